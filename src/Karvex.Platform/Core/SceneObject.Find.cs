@@ -1,0 +1,74 @@
+namespace Karvex.Platform.Core;
+
+public sealed partial class SceneObject
+{
+    /// <summary>The first active object with that name (or "Parent/Child" path) in the open scenes, or null.</summary>
+    public static SceneObject? Find(string name)
+    {
+        var engine = Engine.Current;
+        if (engine == null || string.IsNullOrEmpty(name)) return null;
+        if (name.Contains('/'))
+        {
+            var trimmed = name.TrimStart('/');
+            var slash = trimmed.IndexOf('/');
+            var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var scene in engine.Scenes.OpenScenes)
+                foreach (var root in scene.RootList)
+                {
+                    if (root.Name != rootName || !root.ActiveInHierarchy) continue;
+                    var hit = slash < 0 ? root.Transform : root.Transform.Find(trimmed[(slash + 1)..]);
+                    if (hit != null && hit.SceneObject.ActiveInHierarchy) return hit.SceneObject;
+                }
+            return null;
+        }
+        foreach (var obj in engine.Scenes.AllObjects(includeInactive: false))
+            if (obj.Name == name) return obj;
+        return null;
+    }
+
+    /// <summary>The first object with that name in the open scenes, active or not, or null.</summary>
+    public static SceneObject? FindIncludingInactive(string name)
+    {
+        var engine = Engine.Current;
+        if (engine == null) return null;
+        foreach (var obj in engine.Scenes.AllObjects(includeInactive: true))
+            if (obj.Name == name) return obj;
+        return null;
+    }
+
+    /// <summary>The first active object carrying the tag, or null.</summary>
+    public static SceneObject? FindWithTag(string tag)
+    {
+        var engine = Engine.Current;
+        if (engine == null) return null;
+        foreach (var obj in engine.Scenes.AllObjects(includeInactive: false))
+            if (obj.Tag == tag) return obj;
+        return null;
+    }
+
+    /// <summary>Every active object carrying the tag.</summary>
+    public static SceneObject[] FindAllWithTag(string tag)
+    {
+        var engine = Engine.Current;
+        if (engine == null) return Array.Empty<SceneObject>();
+        return engine.Scenes.AllObjects(includeInactive: false).Where(o => o.Tag == tag).ToArray();
+    }
+
+    /// <summary>Every component of type T across the open scenes (survivors included).</summary>
+    public static T[] FindAllOfType<T>(bool includeInactive = false) where T : class
+    {
+        var engine = Engine.Current;
+        if (engine == null) return Array.Empty<T>();
+        var list = new List<T>();
+        foreach (var obj in engine.Scenes.AllObjects(includeInactive))
+            foreach (var c in obj.ComponentList)
+            {
+                if (c is T match && !c.IsDestroyed) list.Add(match);
+            }
+        return list.ToArray();
+    }
+
+    /// <summary>The first component of type T across the open scenes, or null.</summary>
+    public static T? FindFirstOfType<T>(bool includeInactive = false) where T : class =>
+        FindAllOfType<T>(includeInactive).FirstOrDefault();
+}
