@@ -6,10 +6,10 @@ namespace Karvex.Platform.Tests.Core;
 /// <summary>Tolerant comparisons for vectors and rotations, independent of the code under test.</summary>
 internal static class MathAssert
 {
-    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f, string? because = null)
     {
         if (!IsFinite(actual) || Vector3.Distance(expected, actual) > tolerance)
-            throw new XunitException($"Expected {expected}, got {actual} (tolerance {tolerance}).");
+            throw new XunitException($"{because}: expected {expected}, got {actual} (tolerance {tolerance}).");
     }
 
     public static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-4f)

@@ -33,8 +33,7 @@ public class RotationTests
     [MemberData(nameof(ConventionCases))]
     public void Rotations_follow_the_left_handed_conventions(string name, Quaternion q, Vector3 input, Vector3 expected)
     {
-        Assert.NotNull(name);
-        MathAssert.Near(expected, Rotation.Rotate(q, input));
+        MathAssert.Near(expected, Rotation.Rotate(q, input), because: name);
     }
 
     [Fact]
