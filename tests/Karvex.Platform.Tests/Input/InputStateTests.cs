@@ -1,6 +1,7 @@
 using System.Numerics;
 using Karvex.Platform.Core;
 using Karvex.Platform.Input;
+using In = Karvex.Platform.Input.Input;
 
 namespace Karvex.Platform.Tests.Input;
 
@@ -23,17 +24,17 @@ public class InputStateTests : IDisposable
         _t.Engine.Input.Sources.Add(src);
         src.Next = i => i.SetKey(KeyCode.D, true);
         _t.Step(0.1f);
-        Assert.True(Input.GetKeyDown(KeyCode.D));
-        Assert.Equal(1f, Input.GetAxisRaw("Horizontal"));
-        Assert.Equal(0.3f, Input.GetAxis("Horizontal"), 3);
+        Assert.True(In.GetKeyDown(KeyCode.D));
+        Assert.Equal(1f, In.GetAxisRaw("Horizontal"));
+        Assert.Equal(0.3f, In.GetAxis("Horizontal"), 3);
         _t.Step(0.1f);
-        Assert.False(Input.GetKeyDown(KeyCode.D));
-        Assert.True(Input.GetKey(KeyCode.D));
+        Assert.False(In.GetKeyDown(KeyCode.D));
+        Assert.True(In.GetKey(KeyCode.D));
         src.Next = null;
         _t.Step(0.1f);
-        Assert.True(Input.GetKeyUp(KeyCode.D));
-        Assert.Equal(0.3f, Input.GetAxis("Horizontal"), 3);
-        Assert.Throws<ArgumentException>(() => Input.GetAxis("Nope"));
+        Assert.True(In.GetKeyUp(KeyCode.D));
+        Assert.Equal(0.3f, In.GetAxis("Horizontal"), 3);
+        Assert.Throws<ArgumentException>(() => In.GetAxis("Nope"));
     }
 
     [Fact]
@@ -42,10 +43,10 @@ public class InputStateTests : IDisposable
         var src = new Scripted { Next = i => i.SetTouches(new[] { new Touch(0, new Vector2(100, 200), Vector2.Zero, TouchPhase.Began) }) };
         _t.Engine.Input.Sources.Add(src);
         _t.Step();
-        Assert.Equal(1, Input.TouchCount);
-        Assert.True(Input.GetMouseButtonDown(0));
-        Assert.Equal(new Vector2(100, 200), Input.MousePosition);
-        Assert.True(Input.GetButtonDown("Fire1"));
+        Assert.Equal(1, In.TouchCount);
+        Assert.True(In.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(100, 200), In.MousePosition);
+        Assert.True(In.GetButtonDown("Fire1"));
     }
 
     [Fact]

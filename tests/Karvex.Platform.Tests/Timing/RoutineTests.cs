@@ -63,7 +63,7 @@ public class RoutineTests : IDisposable
     {
         var log = new List<string>();
         MakeHost().StartRoutine(Steps(log, new WaitForSeconds(0.1f)));
-        _t.Frames(5, 0.02f);
+        _t.Frames(4, 0.02f);
         Assert.Single(log);
         _t.Step(0.02f);
         Assert.Equal(2, log.Count);
