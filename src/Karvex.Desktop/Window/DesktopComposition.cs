@@ -1,0 +1,27 @@
+using Karvex.Platform.Core;
+
+namespace Karvex.Desktop.Window;
+
+/// <summary>The one place that wires backends, phone layers and panel sections into a window run.</summary>
+public static class DesktopComposition
+{
+    /// <summary>Layers drawn onto the phone screen, lowest order first.</summary>
+    public static List<IPhoneLayer> CreatePhoneLayers(Engine engine)
+    {
+        var layers = new List<IPhoneLayer>();
+        // Backends of later subsystems (3D scene, UI, camera feed) add their layers here.
+        return layers.OrderBy(l => l.Order).ToList();
+    }
+
+    /// <summary>Sections of the host tool panel, top first.</summary>
+    public static List<IPanelSection> CreatePanelSections(Engine engine)
+    {
+        var sections = new List<IPanelSection>();
+        return sections.OrderBy(s => s.Order).ToList();
+    }
+
+    /// <summary>Backends that need a window (graphics upload, audio device) are attached here, before the first scene loads.</summary>
+    public static void AttachWindowBackends(Engine engine)
+    {
+    }
+}
