@@ -1,0 +1,71 @@
+using System.CommandLine;
+using Karvex.Desktop.Hosting;
+
+namespace Karvex.Desktop.Cli;
+
+/// <summary>Turns the command line into <see cref="AppOptions"/>; the same options serve window and headless runs.</summary>
+public static class CommandLineParser
+{
+    /// <summary>Parses <paramref name="args"/>; returns the options, or an exit code when help was shown (0) or the arguments were bad (2).</summary>
+    public static (AppOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping fixed 1/60 s frames as fast as possible" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames" };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of unscaled time (with --frames: whichever comes first)" };
+        var seed = new Option<int?>("--seed") { Description = "Seed every random draw of the engine and module" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep preferences, caches and the gallery under DIR (default: the XDG folders)" };
+        var outDir = new Option<string?>("--out") { Description = "Write log.txt, analytics.jsonl, dumps and screenshots under DIR" };
+        var send = new Option<string[]>("--send") { Description = "Send \"Operation argument\" to SceneLoaderProxy at start (repeatable)" };
+        var script = new Option<string?>("--script") { Description = "Run the timed actions of a JSON-lines script" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as PNG after the last frame" };
+
+        var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, screenshot }) root.Options.Add(o);
+
+        AppOptions? parsed = null;
+        root.SetAction(r =>
+        {
+            parsed = new AppOptions
+            {
+                Headless = r.GetValue(headless),
+                Frames = r.GetValue(frames),
+                Seconds = r.GetValue(seconds),
+                Seed = r.GetValue(seed),
+                DataDir = r.GetValue(dataDir),
+                OutDir = r.GetValue(outDir),
+                Sends = r.GetValue(send) ?? Array.Empty<string>(),
+                ScriptFile = r.GetValue(script),
+                ScreenshotFile = r.GetValue(screenshot),
+            };
+            return 0;
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Try --help for the options.");
+            return (null, 2);
+        }
+        var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        if (parsed == null) return (null, code == 0 ? 0 : 2);
+
+        var problem = Validate(parsed);
+        if (problem != null)
+        {
+            error.WriteLine(problem);
+            return (null, 2);
+        }
+        return (parsed, 0);
+    }
+
+    private static string? Validate(AppOptions o)
+    {
+        if (o.Frames is < 0) return "--frames must be 0 or more";
+        if (o.Seconds is < 0 or double.NaN) return "--seconds must be 0 or more";
+        if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) return $"Script file not found: {o.ScriptFile}";
+        foreach (var s in o.Sends)
+            if (string.IsNullOrWhiteSpace(s)) return "--send needs \"Operation argument\"";
+        return null;
+    }
+}

@@ -1,0 +1,36 @@
+namespace Karvex.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    /// <summary>Run without a window at fixed 1/60 s frames.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Stop after this much unscaled time.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Seed of every random draw.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Root of preferences, caches and gallery; null for the desktop's conventional folders.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Folder for the log, analytics calls, dumps and screenshots.</summary>
+    public string? OutDir { get; init; }
+
+    /// <summary>Host commands sent at start, "Operation argument".</summary>
+    public IReadOnlyList<string> Sends { get; init; } = Array.Empty<string>();
+
+    /// <summary>A script of timed actions (JSON lines).</summary>
+    public string? ScriptFile { get; init; }
+
+    /// <summary>Save the window here after the last frame (window mode).</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>A path taken under the output folder when relative.</summary>
+    public string ResolveOut(string path) =>
+        Path.IsPathRooted(path) || OutDir == null ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(OutDir, path));
+}

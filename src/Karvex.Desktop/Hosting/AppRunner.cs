@@ -1,0 +1,115 @@
+using Karvex.Desktop.Scripting;
+using Karvex.Module.Scenes;
+using Karvex.Platform.Core;
+using Karvex.Platform.Storage;
+
+namespace Karvex.Desktop.Hosting;
+
+/// <summary>Runs the module for a command line: logs, data folders, the first scene, sends, script and the frame loop.</summary>
+public sealed class AppRunner : IScriptHost
+{
+    private readonly AppOptions _options;
+    private readonly Func<AppOptions, (IAppSurface Surface, Engine Engine)> _makeSurface;
+    private IAppSurface? _surface;
+    private Engine? _engine;
+    private bool _quitRequested;
+
+    /// <summary>Prepares a run; <paramref name="makeSurface"/> builds the window or the headless host and its engine.</summary>
+    public AppRunner(AppOptions options, Func<AppOptions, (IAppSurface Surface, Engine Engine)> makeSurface)
+    {
+        _options = options;
+        _makeSurface = makeSurface;
+    }
+
+    /// <inheritdoc />
+    public Engine Engine => _engine ?? throw new InvalidOperationException("The run has not started");
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs to the end; returns the process exit code (0 normal, 2 bad script, 1 failure).</summary>
+    public int Run()
+    {
+        IReadOnlyList<ScriptLine> script = Array.Empty<ScriptLine>();
+        if (_options.ScriptFile != null)
+        {
+            try { script = ScriptParser.Parse(File.ReadAllText(_options.ScriptFile)); }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+
+        using var sinks = new RunLogs(_options);
+        try
+        {
+            var folders = _options.DataDir != null ? DataFolders.Under(_options.DataDir) : DataFolders.FromEnvironment();
+            Directory.CreateDirectory(folders.Data);
+            Prefs.Store = new PreferencesStore(folders.PreferencesFile);
+            if (_options.Seed is { } seed) Rng.Seed(seed);
+
+            (_surface, _engine) = _makeSurface(_options);
+            _engine.SetService(folders);
+            _surface.Attach(_engine);
+            ModuleScenes.RegisterAll();
+            _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
+            foreach (var send in _options.Sends) SendToProxy(send);
+
+            var runner = new ScriptRunner(script, this);
+            var stop = false;
+            while (!stop)
+            {
+                runner.RunDue(_engine.Time.UnscaledTime);
+                _surface.RunFrame();
+                FramesRun++;
+                stop = _quitRequested || _surface.CloseRequested
+                       || (_options.Frames is { } f && FramesRun >= f)
+                       || (_options.Seconds is { } s && _engine.Time.UnscaledTime >= s - 1e-6);
+            }
+
+            if (_options.ScreenshotFile != null)
+            {
+                var shot = _options.ResolveOut(_options.ScreenshotFile);
+                if (_surface.Screenshot(shot)) Log.Info($"Screenshot saved to {shot}");
+                else Log.Warning($"Screenshot needs the window; skipped {shot}");
+            }
+            _engine.Quit();
+            return 0;
+        }
+        catch (ScriptException e)
+        {
+            Log.Error(e.Message);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Unexpected failure: {e}");
+            return 1;
+        }
+        finally
+        {
+            _surface?.Dispose();
+            _engine?.Dispose();
+        }
+    }
+
+    /// <summary>Sends "Operation argument" to the proxy: the argument is everything after the first blank.</summary>
+    public static void SendToProxy(string text)
+    {
+        var trimmed = text.Trim();
+        var blank = trimmed.IndexOf(' ');
+        var op = blank < 0 ? trimmed : trimmed[..blank];
+        var arg = blank < 0 ? null : trimmed[(blank + 1)..];
+        Messaging.Send(ScriptRunner.ProxyName, op, arg);
+    }
+
+    /// <inheritdoc />
+    public string ResolveOut(string path) => _options.ResolveOut(path);
+
+    /// <inheritdoc />
+    public bool Screenshot(string path) => _surface?.Screenshot(path) ?? false;
+
+    /// <inheritdoc />
+    public void RequestQuit() => _quitRequested = true;
+}
