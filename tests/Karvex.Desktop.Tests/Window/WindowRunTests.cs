@@ -6,7 +6,7 @@ namespace Karvex.Desktop.Tests.Window;
 public class WindowRunTests
 {
     [Fact]
-    public void Window_run_saves_a_screenshot_showing_the_phone_and_panel()
+    public async Task Window_run_saves_a_screenshot_showing_the_phone_and_panel()
     {
         using var dir = new TempDir();
         var shot = dir.File("shot.png");
@@ -21,8 +21,9 @@ public class WindowRunTests
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the window run did not end");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stdout.Result} {stderr.Result}");
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await p.WaitForExitAsync(timeout.Token);
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stdout} {await stderr}");
 
         var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 800), (image.Width, image.Height));
