@@ -1,0 +1,153 @@
+using Karvex.Platform.Core;
+using Karvex.Platform.Storage;
+
+namespace Karvex.Module.Racing.Data;
+
+/// <summary>
+/// The racing game's single store for the whole app run: loads the saved record when created, saves it as one
+/// indented JSON text (explicitly and at every focus, pause and quit event), completes the car list when the
+/// content bundle arrives and downloads the selected track's template. The first store survives scene loads;
+/// a later one removes itself.
+/// </summary>
+public partial class Storage : Behaviour
+{
+    /// <summary>Suffix of the preferences key under which an unreadable saved text is kept aside.</summary>
+    public const string CorruptKeySuffix = ".corrupt";
+
+    /// <summary>Preferences key of the saved record.</summary>
+    public string prefsKey = "savedData";
+
+    /// <summary>The record in memory; null until loaded.</summary>
+    public SavedData? savedData;
+
+    /// <summary>The content collection; set when the content bundle has loaded.</summary>
+    public CarModelCollection? modelCollection;
+
+    /// <summary>The computer opponents.</summary>
+    public List<RacerData> racers = new();
+
+    /// <summary>The tracks; the first one is the fallback track.</summary>
+    public List<TrackData> tracks = new();
+
+    /// <summary>True once <see cref="Load"/> has run.</summary>
+    public bool loaded;
+
+    /// <summary>The living store.</summary>
+    public static Storage? Instance { get; private set; }
+
+    /// <summary>The selected car's configuration, with the selection clamped into the car list first.</summary>
+    /// <exception cref="InvalidOperationException">There is no record or it holds no car.</exception>
+    public CarConfig CurrentConfig
+    {
+        get
+        {
+            var data = RequireData();
+            if (data.cars.Count == 0) throw new InvalidOperationException("The saved record holds no car configuration");
+            data.selectedCar = Math.Clamp(data.selectedCar, 0, data.cars.Count - 1);
+            return data.cars[data.selectedCar];
+        }
+        set => RequireData().cars[RequireData().selectedCar] = value;
+    }
+
+    /// <summary>The selected car's index; writing wraps past either end of the car list.</summary>
+    public int SelectedCarIndex
+    {
+        get => RequireData().selectedCar;
+        set
+        {
+            var data = RequireData();
+            var last = data.cars.Count - 1;
+            data.selectedCar = value < 0 ? last : value > last ? 0 : value;
+        }
+    }
+
+    /// <summary>The key an unreadable saved text is copied to before a fresh record replaces it.</summary>
+    public string CorruptKey => prefsKey + CorruptKeySuffix;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (Instance is null || Instance.IsDestroyed)
+        {
+            Instance = this;
+            SceneObject.DontDestroyOnLoad(SceneObject);
+            Load();
+        }
+        else if (!ReferenceEquals(Instance, this))
+        {
+            Destroy(SceneObject);
+        }
+    }
+
+    /// <summary>Reads the saved record from the preferences, or starts a new one.</summary>
+    public void Load()
+    {
+        loaded = true;
+        if (!Prefs.HasKey(prefsKey))
+        {
+            Log.Info($"Preferences did not hold the key {prefsKey}; starting with a new saved record");
+            savedData = new SavedData();
+            return;
+        }
+
+        var text = Prefs.GetString(prefsKey);
+        Log.Info($"Loaded saved data from preferences: {text}");
+        var read = JsonRecords.FromJson<SavedData>(text);
+        if (read.Ok && read.Value is { } data)
+        {
+            data.FillMissingLists();
+            savedData = data;
+            return;
+        }
+
+        // The player's history must not vanish because one text is unreadable: keep it aside before the next
+        // save overwrites the key, and carry on with a fresh record so the game stays usable.
+        Prefs.SetString(CorruptKey, text);
+        Prefs.Save();
+        Log.Warning($"Saved data under {prefsKey} could not be read ({read.Error}); starting with a new record and keeping the old text under {CorruptKey}");
+        savedData = new SavedData();
+    }
+
+    /// <summary>Writes the record under <see cref="prefsKey"/> and flushes the preferences at once.</summary>
+    public void Save()
+    {
+        if (!loaded)
+        {
+            Log.Warning("Tried to save before loading");
+            return;
+        }
+        if (savedData is null)
+        {
+            Log.Warning($"No saved record to write under {prefsKey}");
+            return;
+        }
+        Prefs.SetString(prefsKey, JsonRecords.ToJson(savedData));
+        Prefs.Save();
+    }
+
+    /// <summary>Appends a default configuration for every model of the collection that has none yet.</summary>
+    public void AddCarsThatExistButNotPresentInStorage()
+    {
+        if (IsMissing(modelCollection) || savedData is null) return;
+        foreach (var carModel in modelCollection!.carModels)
+        {
+            if (carModel is null || savedData.cars.Exists(c => c.model == carModel.name)) continue;
+            savedData.cars.Add(new CarConfig { model = carModel.name });
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnApplicationFocus(bool hasFocus) => Save();
+
+    /// <inheritdoc />
+    protected override void OnApplicationPause(bool paused) => Save();
+
+    /// <inheritdoc />
+    protected override void OnApplicationQuit() => Save();
+
+    /// <summary>Forgets the living store (a fresh start, and between tests).</summary>
+    internal static void ResetInstance() => Instance = null;
+
+    private SavedData RequireData() =>
+        savedData ?? throw new InvalidOperationException("The saved record is not loaded");
+}

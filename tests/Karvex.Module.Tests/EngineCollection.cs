@@ -1,0 +1,7 @@
+namespace Karvex.Module.Tests;
+
+/// <summary>Tests that touch engine statics (current engine, log sinks, preferences, instances) run one at a time.</summary>
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public class EngineCollection
+{
+}
