@@ -4,6 +4,7 @@ using Karvex.Platform.Scenes;
 
 namespace Karvex.Module.Tests.Scenes;
 
+[Collection("Engine")]
 public class ModuleScenesTests
 {
     [Fact]
