@@ -19,6 +19,9 @@ public static class SceneManager
     /// <summary>Starts a background load (null for an unknown scene).</summary>
     public static SceneLoadOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => Core.LoadSceneAsync(name, mode);
 
+    /// <summary>Drops a background load that has not activated yet.</summary>
+    public static bool CancelLoad(SceneLoadOperation op) => Core.CancelLoad(op);
+
     /// <summary>Loads the active scene again.</summary>
     public static void ReloadActiveScene() => Core.ReloadActiveScene();
 

@@ -65,6 +65,14 @@ public sealed class SceneManagerCore
         return op;
     }
 
+    /// <summary>Drops a background load that has not activated yet; it ends as done and cancelled.</summary>
+    public bool CancelLoad(SceneLoadOperation op)
+    {
+        if (!_asyncLoads.Remove(op)) return false;
+        op.Cancel();
+        return true;
+    }
+
     /// <summary>Loads the active scene again.</summary>
     public void ReloadActiveScene() => LoadScene(ActiveScene.Name);
 

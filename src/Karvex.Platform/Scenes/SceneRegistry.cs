@@ -56,6 +56,15 @@ public sealed class SceneLoadOperation : AsyncOperation
 
     internal void SetProgress(float value) => Progress = value;
 
+    /// <summary>True when the load was dropped before it activated.</summary>
+    public bool IsCancelled { get; private set; }
+
+    internal void Cancel()
+    {
+        IsCancelled = true;
+        Complete();
+    }
+
     internal void Finish()
     {
         Progress = 1f;

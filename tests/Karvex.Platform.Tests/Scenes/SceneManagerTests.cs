@@ -80,6 +80,22 @@ public class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void Cancelled_load_never_activates_and_ends_done()
+    {
+        SceneManager.LoadScene("Test A");
+        var op = SceneManager.LoadSceneAsync("Test B")!;
+        op.AllowSceneActivation = false;
+        _t.Frames(5);
+        Assert.True(SceneManager.CancelLoad(op));
+        op.AllowSceneActivation = true;
+        _t.Frames(5);
+        Assert.True(op.IsDone);
+        Assert.True(op.IsCancelled);
+        Assert.Equal("Test A", SceneManager.ActiveScene.Name);
+        Assert.False(SceneManager.CancelLoad(op));
+    }
+
+    [Fact]
     public void Progress_climbs_before_activation()
     {
         var op = SceneManager.LoadSceneAsync("Test A")!;
