@@ -8,7 +8,7 @@ public abstract partial class Tween
         if (_backwards)
         {
             // Backwards play ignores the delay; a tween that never ran has nothing to go back over.
-            if (!_started)
+            if (!_started || (_loop == 0 && _pos <= 0f))
             {
                 _playing = false;
                 return;
@@ -17,7 +17,8 @@ public abstract partial class Tween
             return;
         }
 
-        if (_delayElapsed < _delay)
+        // The delay only holds the first start (again after a restart), never a running tween.
+        if (!_started && _delayElapsed < _delay)
         {
             _delayElapsed += dt;
             if (_delayElapsed < _delay) return;

@@ -235,6 +235,33 @@ public class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Callbacks_fire_whichever_way_the_timeline_passes_them_and_rewind_pauses_at_the_start()
+    {
+        var s = Tween.Sequence().SetAutoKill(false)
+            .AppendInterval(1f)
+            .AppendCallback(() => _journal.Add("mid"))
+            .AppendInterval(1f)
+            .OnRewind(() => _journal.Add("rewound"));
+        Run(1.5f);
+        Assert.Equal(new[] { "mid" }, _journal);
+        s.PlayBackwards();
+        Run(1.5f);
+        Assert.Equal(new[] { "mid", "mid", "rewound" }, _journal);
+        Assert.False(s.IsPlaying);
+        s.Play();
+        Run(0.5f);
+        Assert.Equal(3, _journal.Count);
+
+        s.PlayForward();
+        Run(0.5f);
+        s.Rewind();
+        Assert.Equal(new[] { "mid", "mid", "rewound", "rewound" }, _journal);
+        Assert.Equal(0f, s.Elapsed());
+        Run(1f);
+        Assert.Equal(0f, s.Elapsed());
+    }
+
+    [Fact]
     public void Sequence_easing_remaps_its_whole_timeline()
     {
         var value = 0f;

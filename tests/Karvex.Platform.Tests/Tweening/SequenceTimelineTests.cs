@@ -13,11 +13,7 @@ public class SequenceTimelineTests : IDisposable
     private readonly TestEngine _t = new();
     private readonly List<string> _journal = new();
 
-    public void Dispose()
-    {
-        Time.TimeScale = 1f;
-        _t.Dispose();
-    }
+    public void Dispose() => _t.Dispose();
 
     private void Run(float seconds) => _t.Frames((int)MathF.Round(seconds / Frame), Frame);
 

@@ -253,6 +253,21 @@ public class TweenerTests : IDisposable
     }
 
     [Fact]
+    public void A_new_delay_on_a_running_tween_waits_only_from_the_next_restart()
+    {
+        var tween = ValueTo(10f, 1f).SetEase(Ease.Linear).SetAutoKill(false);
+        Run(0.25f);
+        tween.SetDelay(1f);
+        Run(0.25f);
+        Assert.Equal(5f, _value, 5);
+        tween.Restart();
+        Run(1f);
+        Assert.Equal(0f, _value);
+        Run(0.25f);
+        Assert.Equal(2.5f, _value, 5);
+    }
+
+    [Fact]
     public void Goto_jumps_silently_and_plays_only_when_asked()
     {
         var completes = 0;
@@ -317,7 +332,6 @@ public class TweenerTests : IDisposable
         Assert.Equal(1f, real);
         Assert.True(gameTween.IsActive);
         Assert.False(realTween.IsActive);
-        Time.TimeScale = 1f;
     }
 
     [Fact]
