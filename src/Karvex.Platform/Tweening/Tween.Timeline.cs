@@ -42,7 +42,8 @@ public abstract partial class Tween
     /// <summary>Moves a nested tween to <paramref name="local"/> seconds after its start in the parent.</summary>
     internal void GotoLocal(float local, bool callbacks)
     {
-        if (!_started)
+        var entering = !_started;
+        if (entering)
         {
             if (local < 0f) return;
             Begin(callbacks);
@@ -59,7 +60,9 @@ public abstract partial class Tween
         }
         if (local <= 0f)
         {
-            Backward(float.PositiveInfinity, callbacks);
+            // Entered exactly at its start: show the start (and start what sits at 0 inside it).
+            if (entering) Forward(0f, callbacks);
+            else if (_loop > 0 || _pos > 0f || _complete) Backward(float.PositiveInfinity, callbacks);
             if (local < 0f)
             {
                 // Left through its start: entering again counts as a new start.
