@@ -231,7 +231,7 @@ public abstract partial class Tween
     /// <summary>True when the chosen easing is plain linear (no time remapping needed).</summary>
     private protected bool IsLinearEase => _customEase == null && (_ease == Ease.Linear || (_ease == Ease.Unset && DefaultEase == Ease.Linear));
 
-    /// <summary>True when a restarting loop type replays values from the first loop (incremental offsets them instead).</summary>
+    /// <summary>True when each loop carries on from the last loop's end, adding the same change again.</summary>
     private protected bool IsIncremental => _loopType == LoopType.Incremental;
 
     private protected void EnsureInitialized()
