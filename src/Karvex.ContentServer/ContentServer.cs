@@ -108,7 +108,7 @@ public sealed class ContentServer : IAsyncDisposable
         });
         app.UseStaticFiles(new StaticFileOptions
         {
-            FileProvider = new PhysicalFileProvider(root, ExclusionFilters.Sensitive),
+            FileProvider = new LinkResolvingFileProvider(new PhysicalFileProvider(root, ExclusionFilters.Sensitive)),
             ContentTypeProvider = ContentTypes.CreateProvider(),
             ServeUnknownFileTypes = true,
             DefaultContentType = ContentTypes.Default,

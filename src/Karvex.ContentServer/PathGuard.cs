@@ -25,8 +25,14 @@ public sealed class PathGuard
         var rawPath = rawTarget;
         var q = rawPath.IndexOfAny(['?', '#']);
         if (q >= 0) rawPath = rawPath[..q];
-        // An absolute-form target ("http://host/path") carries its path after the authority.
-        if (Uri.TryCreate(rawPath, UriKind.Absolute, out var abs) && abs.Scheme is "http" or "https") rawPath = abs.AbsolutePath;
+        // An absolute-form target ("http://host/path") carries its path after the authority; taken as written,
+        // since parsing it as a URI would already resolve its dot segments.
+        var scheme = rawPath.IndexOf("://", StringComparison.Ordinal);
+        if (scheme > 0 && !rawPath[..scheme].Contains('/'))
+        {
+            var slash = rawPath.IndexOf('/', scheme + 3);
+            rawPath = slash < 0 ? "/" : rawPath[slash..];
+        }
         foreach (var candidate in Decodings(rawPath).Append(decodedPath))
             if (Climbs(candidate)) return false;
 
@@ -51,8 +57,10 @@ public sealed class PathGuard
         }
     }
 
+    // A path that, decoded, starts with two slashes names an absolute file path rather than one under the folder.
     private static bool Climbs(string path) =>
-        path.Contains('\\') || path.Contains('\0') || path.Split('/').Any(s => s == "..");
+        path.Contains('\\') || path.Contains('\0') || path.StartsWith("//", StringComparison.Ordinal) ||
+        path.Split('/').Any(s => s == "..");
 
     private static bool IsUnder(string path, string root) =>
         path == root || path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
