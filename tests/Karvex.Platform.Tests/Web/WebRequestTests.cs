@@ -134,6 +134,27 @@ public sealed class WebRequestTests : IDisposable
         Assert.Null(DownloadHandlerTexture.GetContent(broken));
     }
 
+    [Fact]
+    public void ATruncatedBundleDownloadNeverEntersTheCache()
+    {
+        using var folder = new Storage.TempFolder();
+        var cache = new BundleCache(folder.File("bundles"));
+        _engine.Engine.SetService(cache);
+        var template = SceneObject.CreateTemplate("Kart");
+        template.AddComponent<Marker>().note = "cut";
+        var writer = new BundleWriter("cut");
+        writer.AddTemplate(template);
+        var bytes = writer.ToBytes();
+        using var server = RawServer.Answering($"HTTP/1.1 200 OK\nContent-Length: {bytes.Length}", bytes[..(bytes.Length - 10)]);
+
+        var request = Run(WebRequestAssetBundle.GetAssetBundle(server.Url("/data/3dbundles/cut"), 1, 0));
+
+        Assert.Equal((WebRequestResult.ConnectionError, WebErrors.Truncated), (request.Result, request.Error));
+        Assert.Null(DownloadHandlerAssetBundle.GetContent(request));
+        Assert.False(cache.IsCached(server.Url("/data/3dbundles/cut"), 1));
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
     private sealed class Waiter : Behaviour
     {
         public string Url = "";
