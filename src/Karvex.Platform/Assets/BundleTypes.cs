@@ -48,15 +48,16 @@ public static class BundleTypes
     /// <summary>Registers every type marked <see cref="BundleTypeAttribute"/> in an assembly.</summary>
     public static void RegisterAssembly(Assembly assembly)
     {
+        // The whole scan holds the lock, so no other thread sees the assembly as scanned before its types are in.
         lock (Gate)
         {
             if (!Scanned.Add(assembly)) return;
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            foreach (var t in types)
+                if (t.IsDefined(typeof(BundleTypeAttribute), false)) Register(t);
         }
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-        foreach (var t in types)
-            if (t.IsDefined(typeof(BundleTypeAttribute), false)) Register(t);
     }
 
     /// <summary>The type registered under <paramref name="name"/>, or null.</summary>
