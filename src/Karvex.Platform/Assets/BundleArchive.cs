@@ -23,46 +23,79 @@ internal static class BundleArchive
 
         var entries = new List<PreparedBundle.Entry>();
         var byPath = new Dictionary<string, PreparedBundle.Entry>(StringComparer.Ordinal);
+        var bodies = new List<byte[]>();
         foreach (var info in manifest.Entries)
         {
             if (!files.TryGetValue(info.Path, out var bytes))
                 throw new BundleFormatException($"The manifest lists '{info.Path}', which the bundle does not hold");
             if (byPath.ContainsKey(info.Path)) throw new BundleFormatException($"The manifest lists '{info.Path}' twice");
             var entry = new PreparedBundle.Entry { Info = info };
-            if (info.Type == AssetCodecs.TemplateTypeName)
-            {
-                entry.Template = TemplateDocument.Parse(JsonEntry.Parse(bytes, info), info.Path);
-            }
-            else
-            {
+            if (info.Type != AssetCodecs.TemplateTypeName)
                 entry.Codec = AssetCodecs.ByTypeName(info.Type) ??
                     throw new BundleFormatException($"'{info.Path}' is of the unknown entry type '{info.Type}'");
-                entry.Decoded = entry.Codec.Decode(bytes, info);
-            }
             entries.Add(entry);
+            bodies.Add(bytes);
             byPath[info.Path] = entry;
         }
+
+        // Entries decode independently (pictures are the slow part), so they decode side by side; the first
+        // failure in manifest order is the one reported, whatever finished first.
+        var failures = new Exception?[entries.Count];
+        Parallel.For(0, entries.Count, i =>
+        {
+            var entry = entries[i];
+            try
+            {
+                if (entry.Codec is null) entry.Template = TemplateDocument.Parse(JsonEntry.Parse(bodies[i], entry.Info), entry.Info.Path);
+                else entry.Decoded = entry.Codec.Decode(bodies[i], entry.Info);
+            }
+            catch (Exception e)
+            {
+                failures[i] = e;
+            }
+        });
+        ThrowFirst(failures);
 
         var bundle = new PreparedBundle { Manifest = manifest, Entries = entries, ByPath = byPath, Size = data.LongLength };
         Check(bundle);
         return bundle;
     }
 
-    // The checking pass reads every field and reference as the real load will, without making engine objects.
+    // The checking pass reads every field and reference as the real load will, without making engine objects;
+    // entries are checked side by side and the first fault in manifest order is reported.
     private static void Check(PreparedBundle bundle)
     {
-        foreach (var entry in bundle.Entries)
+        var failures = new Exception?[bundle.Entries.Count];
+        Parallel.For(0, bundle.Entries.Count, i =>
         {
-            var refs = new BundleReferences(bundle, entry, null);
-            if (entry.Template is { } doc)
+            var entry = bundle.Entries[i];
+            try
             {
-                foreach (var part in doc.AllParts())
-                    BundleValues.ReadFields(part.Type, part.Fields, null, refs, $"{entry.Info.Path}:{part.Type.Name}");
+                var refs = new BundleReferences(bundle, entry, null);
+                if (entry.Template is { } doc)
+                {
+                    foreach (var part in doc.AllParts())
+                        BundleValues.ReadFields(part.Type, part.Fields, null, refs, $"{entry.Info.Path}:{part.Type.Name}", part.Memo);
+                }
+                else
+                {
+                    entry.Codec!.Create(entry.Decoded!, new BundleReadContext(refs, entry.Info));
+                }
             }
-            else
+            catch (Exception e)
             {
-                entry.Codec!.Create(entry.Decoded!, new BundleReadContext(refs, entry.Info));
+                failures[i] = e;
             }
+        });
+        ThrowFirst(failures);
+    }
+
+    private static void ThrowFirst(Exception?[] failures)
+    {
+        foreach (var failure in failures)
+        {
+            if (failure is BundleFormatException bad) throw bad;
+            if (failure is not null) throw new BundleFormatException($"An entry could not be read: {failure.Message}", failure);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Karvex.Platform.Core;
 
@@ -57,12 +58,12 @@ public sealed class BundleReadContext
 
     /// <summary>A value of <paramref name="type"/> from bundle JSON.</summary>
     /// <exception cref="BundleFormatException">The JSON does not fit the type.</exception>
-    public object? ReadValue(JsonNode? node, Type type) => BundleValues.Read(node, type, _refs, Entry.Name);
+    public object? ReadValue(JsonElement node, Type type) => BundleValues.Read(node, type, _refs, Entry.Name);
 
     /// <summary>Reads the bundle fields of <paramref name="type"/> into <paramref name="target"/> (null in the checking pass).</summary>
-    public void ReadFields(Type type, JsonObject json, object? target) => BundleValues.ReadFields(type, json, target, _refs, Entry.Name);
+    public void ReadFields(Type type, JsonElement json, object? target) => BundleValues.ReadFields(type, json, target, _refs, Entry.Name);
 
     /// <summary>The referenced asset or template object, checked against <typeparamref name="T"/>; null for a null reference.</summary>
     /// <exception cref="BundleFormatException">The reference is malformed, dangling or of the wrong type.</exception>
-    public T? ReadReference<T>(JsonNode? node) where T : EngineObject => (T?)BundleValues.Read(node, typeof(T), _refs, Entry.Name);
+    public T? ReadReference<T>(JsonElement node) where T : EngineObject => (T?)BundleValues.Read(node, typeof(T), _refs, Entry.Name);
 }

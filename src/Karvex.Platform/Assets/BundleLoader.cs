@@ -37,7 +37,7 @@ internal sealed class BundleLoader
                 var refs = new BundleReferences(_bundle, entry, Resolve);
                 var made = _templates[entry];
                 foreach (var part in doc.AllParts())
-                    BundleValues.ReadFields(part.Type, part.Fields, made[part.Id], refs, $"{entry.Info.Path}:{part.Type.Name}");
+                    BundleValues.ReadFields(part.Type, part.Fields, made[part.Id], refs, $"{entry.Info.Path}:{part.Type.Name}", part.Memo);
             }
         return _bundle.Entries.Select(e => e.Template is null ? (EngineObject)_assets[e] : _templates[e][e.Template.Root.Id]).ToList();
     }

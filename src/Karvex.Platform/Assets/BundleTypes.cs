@@ -21,11 +21,13 @@ public static class BundleTypes
         Register(typeof(Transform), "Transform");
     }
 
-    /// <summary>Registers a type under <paramref name="name"/> (default: its mark's name or its full name).</summary>
-    /// <exception cref="ArgumentException">The type cannot live in a bundle, or the name is taken by another type.</exception>
+    /// <summary>Registers a type of our own assemblies under <paramref name="name"/> (default: its mark's name or its full name).</summary>
+    /// <exception cref="ArgumentException">The type is foreign or cannot live in a bundle, or the name is taken by another type.</exception>
     public static void Register(Type type, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(type);
+        if (!IsOwnAssembly(type.Assembly))
+            throw new ArgumentException($"{type.FullName} comes from {type.Assembly.GetName().Name}; only types of our own assemblies are created from bundles");
         if (type.IsAbstract || type.IsInterface || type.IsGenericTypeDefinition)
             throw new ArgumentException($"{type.FullName} cannot be created from a bundle: it is abstract or open generic");
         if (typeof(Asset).IsAssignableFrom(type) && !typeof(SettingsAsset).IsAssignableFrom(type))

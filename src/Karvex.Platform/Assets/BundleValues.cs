@@ -21,14 +21,14 @@ internal interface IReferenceReader
     /// <summary>True in the checking pass: nothing is created and references resolve to null.</summary>
     bool CheckOnly { get; }
 
-    EngineObject? ReadReference(JsonObject reference, Type expected, string where);
+    EngineObject? ReadReference(JsonElement reference, Type expected, string where);
 }
 
 /// <summary>
 /// Field values in bundle JSON: numbers, booleans, text, enums (as integers), vectors, quaternions, colours, rects,
 /// lists and arrays, string-keyed maps, nested registered records, and references to engine objects.
 /// </summary>
-internal static class BundleValues
+internal static partial class BundleValues
 {
     private const int MaxDepth = 32;
 
@@ -46,16 +46,6 @@ internal static class BundleValues
         foreach (var f in FieldsOf(target.GetType()))
             json[f.Name] = Write(f.GetValue(target), f.FieldType, refs, $"{where}.{f.Name}", depth + 1);
         return json;
-    }
-
-    public static void ReadFields(Type type, JsonObject json, object? target, IReferenceReader refs, string where, int depth = 0)
-    {
-        foreach (var f in FieldsOf(type))
-        {
-            if (!json.TryGetPropertyValue(f.Name, out var node)) continue;
-            var value = Read(node, f.FieldType, refs, $"{where}.{f.Name}", depth + 1);
-            if (target is not null && !refs.CheckOnly) f.SetValue(target, value);
-        }
     }
 
     public static JsonNode? Write(object? value, Type type, IReferenceWriter refs, string where, int depth = 0)
@@ -104,81 +94,6 @@ internal static class BundleValues
         throw new BundleFormatException($"{where}: a {type.Name} cannot go into a bundle");
     }
 
-    public static object? Read(JsonNode? node, Type type, IReferenceReader refs, string where, int depth = 0)
-    {
-        if (depth > MaxDepth) throw new BundleFormatException($"{where}: nested too deeply");
-        if (typeof(EngineObject).IsAssignableFrom(type))
-        {
-            if (node is null) return null;
-            if (node is not JsonObject reference) throw Mismatch(where, "a reference", node);
-            return refs.ReadReference(reference, type, where);
-        }
-        if (node is null)
-        {
-            if (!type.IsValueType) return null;
-            throw Mismatch(where, type.Name, node);
-        }
-        if (type == typeof(string)) return node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : throw Mismatch(where, "text", node);
-        if (type == typeof(bool))
-            return node.GetValueKind() switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Mismatch(where, "true or false", node),
-            };
-        if (type == typeof(char))
-            return node.GetValueKind() == JsonValueKind.String && node.GetValue<string>() is { Length: 1 } one ? one[0] : throw Mismatch(where, "one character", node);
-        if (type == typeof(float)) return ReadFloat(node, where);
-        if (type == typeof(double)) return (double)ReadFloatOrDouble(node, where);
-        if (type.IsEnum) return Enum.ToObject(type, ReadInteger(node, Enum.GetUnderlyingType(type), where));
-        if (type.IsPrimitive) return ReadInteger(node, type, where);
-        if (type == typeof(Vector2)) { var v = ReadFloats(node, where, "x", "y"); return new Vector2(v[0], v[1]); }
-        if (type == typeof(Vector3)) { var v = ReadFloats(node, where, "x", "y", "z"); return new Vector3(v[0], v[1], v[2]); }
-        if (type == typeof(Vector4)) { var v = ReadFloats(node, where, "x", "y", "z", "w"); return new Vector4(v[0], v[1], v[2], v[3]); }
-        if (type == typeof(Quaternion)) { var v = ReadFloats(node, where, "x", "y", "z", "w"); return new Quaternion(v[0], v[1], v[2], v[3]); }
-        if (type == typeof(Color)) { var v = ReadFloats(node, where, "r", "g", "b", "a"); return new Color(v[0], v[1], v[2], v[3]); }
-        if (type == typeof(Rect)) { var v = ReadFloats(node, where, "x", "y", "width", "height"); return new Rect(v[0], v[1], v[2], v[3]); }
-        if (type == typeof(Color32))
-        {
-            if (node is not JsonObject o) throw Mismatch(where, "a colour", node);
-            byte Channel(string n) => o[n] is { } c ? (byte)ReadInteger(c, typeof(byte), $"{where}.{n}") : (byte)0;
-            return new Color32(Channel("r"), Channel("g"), Channel("b"), Channel("a"));
-        }
-        if (ElementTypeOf(type) is { } element)
-        {
-            if (node is not JsonArray array) throw Mismatch(where, "a list", node);
-            var items = Array.CreateInstance(element, array.Count);
-            for (var i = 0; i < array.Count; i++) items.SetValue(Read(array[i], element, refs, $"{where}[{i}]", depth + 1), i);
-            if (type.IsArray) return items;
-            var list = (IList)Activator.CreateInstance(type, array.Count)!;
-            foreach (var item in items) list.Add(item);
-            return list;
-        }
-        if (MapValueTypeOf(type) is { } valueType)
-        {
-            if (node is not JsonObject o) throw Mismatch(where, "a map", node);
-            var map = (IDictionary)Activator.CreateInstance(type)!;
-            foreach (var (key, value) in o) map[key] = Read(value, valueType, refs, $"{where}[\"{key}\"]", depth + 1);
-            return map;
-        }
-        if (IsRecord(type, where))
-        {
-            if (node is not JsonObject o) throw Mismatch(where, type.Name, node);
-            var record = Activator.CreateInstance(type, nonPublic: true)!;
-            // Records are plain data, so the checking pass may fill them too; only engine objects wait for the real pass.
-            ReadFieldsAlways(type, o, record, refs, where, depth);
-            return record;
-        }
-        throw new BundleFormatException($"{where}: a {type.Name} cannot come from a bundle");
-    }
-
-    private static void ReadFieldsAlways(Type type, JsonObject json, object target, IReferenceReader refs, string where, int depth)
-    {
-        foreach (var f in FieldsOf(type))
-            if (json.TryGetPropertyValue(f.Name, out var node))
-                f.SetValue(target, Read(node, f.FieldType, refs, $"{where}.{f.Name}", depth + 1));
-    }
-
     private static bool IsRecord(Type type, string where)
     {
         if (type.IsPrimitive || type.IsEnum || type.IsArray || type.IsInterface || type.IsAbstract) return false;
@@ -211,50 +126,4 @@ internal static class BundleValues
             o[name] = float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(JsonFloat.NameOf(value));
         return o;
     }
-
-    private static float[] ReadFloats(JsonNode node, string where, params string[] names)
-    {
-        if (node is not JsonObject o) throw Mismatch(where, "an object of " + string.Join(", ", names), node);
-        var values = new float[names.Length];
-        for (var i = 0; i < names.Length; i++)
-            if (o[names[i]] is { } part) values[i] = ReadFloat(part, $"{where}.{names[i]}");
-        return values;
-    }
-
-    private static float ReadFloat(JsonNode node, string where) => (float)ReadFloatOrDouble(node, where);
-
-    private static double ReadFloatOrDouble(JsonNode node, string where)
-    {
-        switch (node.GetValueKind())
-        {
-            case JsonValueKind.Number: return node.GetValue<double>();
-            case JsonValueKind.String:
-                return node.GetValue<string>() switch
-                {
-                    "NaN" => double.NaN,
-                    "Infinity" => double.PositiveInfinity,
-                    "-Infinity" => double.NegativeInfinity,
-                    _ => throw Mismatch(where, "a number", node),
-                };
-            default: throw Mismatch(where, "a number", node);
-        }
-    }
-
-    private static object ReadInteger(JsonNode node, Type type, string where)
-    {
-        if (node.GetValueKind() != JsonValueKind.Number) throw Mismatch(where, "a whole number", node);
-        try
-        {
-            if (type == typeof(ulong)) return node.GetValue<ulong>();
-            var value = node.GetValue<long>();
-            return Convert.ChangeType(value, type, CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or InvalidOperationException or InvalidCastException)
-        {
-            throw new BundleFormatException($"{where}: {node.ToJsonString()} does not fit a {type.Name}");
-        }
-    }
-
-    private static BundleFormatException Mismatch(string where, string expected, JsonNode? found) =>
-        new($"{where}: expected {expected}, found {(found is null ? "null" : found.GetValueKind().ToString().ToLowerInvariant())}");
 }

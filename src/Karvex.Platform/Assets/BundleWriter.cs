@@ -104,7 +104,9 @@ public sealed class BundleWriter
 
     private static void Put(ZipArchive zip, string path, byte[] bytes)
     {
-        var entry = zip.CreateEntry(path, CompressionLevel.Optimal);
+        // Pictures are compressed already; storing them as they are makes loading a plain copy.
+        var stored = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase);
+        var entry = zip.CreateEntry(path, stored ? CompressionLevel.NoCompression : CompressionLevel.Optimal);
         entry.LastWriteTime = FixedTime;
         using var s = entry.Open();
         s.Write(bytes);

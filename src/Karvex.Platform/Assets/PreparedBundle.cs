@@ -40,25 +40,26 @@ internal sealed class BundleReferences : IReferenceReader
 
     public bool CheckOnly => _resolve is null;
 
-    public EngineObject? ReadReference(System.Text.Json.Nodes.JsonObject reference, Type expected, string where)
+    public EngineObject? ReadReference(System.Text.Json.JsonElement reference, Type expected, string where)
     {
         var entry = _current;
-        if (reference["$asset"] is { } assetNode)
+        var hasRef = reference.TryGetProperty("$ref", out var idNode);
+        if (reference.TryGetProperty("$asset", out var assetNode))
         {
-            var path = assetNode.GetValueKind() == System.Text.Json.JsonValueKind.String ? assetNode.GetValue<string>()
+            var path = assetNode.ValueKind == System.Text.Json.JsonValueKind.String ? assetNode.GetString()!
                 : throw new BundleFormatException($"{where}: a reference names no entry");
             if (!_bundle.ByPath.TryGetValue(path, out entry!))
                 throw new BundleFormatException($"{where}: the reference points at '{path}', which the bundle does not list");
         }
-        else if (reference["$ref"] is null)
+        else if (!hasRef)
         {
             throw new BundleFormatException($"{where}: a reference object needs \"$ref\" or \"$asset\"");
         }
 
         var id = 0;
-        if (reference["$ref"] is { } idNode)
+        if (hasRef)
         {
-            if (idNode.GetValueKind() != System.Text.Json.JsonValueKind.Number || !idNode.AsValue().TryGetValue(out id))
+            if (idNode.ValueKind != System.Text.Json.JsonValueKind.Number || !idNode.TryGetInt32(out id))
                 throw new BundleFormatException($"{where}: a reference id is not a whole number");
             if (entry.Template is null) throw new BundleFormatException($"{where}: \"$ref\" points inside '{entry.Info.Path}', which is no template");
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Karvex.Platform.Core;
 
 namespace Karvex.Platform.Assets;
@@ -29,7 +28,8 @@ internal sealed class TemplateDocument
         public int Id;
         public Type Type = typeof(Transform);
         public bool Enabled = true;
-        public JsonObject Fields = new();
+        public JsonElement Fields;
+        public FieldMemo Memo = new();
         public Vector3 Position;
         public Quaternion Rotation = Quaternion.Identity;
         public Vector3 Scale = Vector3.One;
@@ -53,14 +53,14 @@ internal sealed class TemplateDocument
         }
     }
 
-    public static TemplateDocument Parse(JsonObject json, string where)
+    public static TemplateDocument Parse(JsonElement json, string where)
     {
         var doc = new TemplateDocument();
-        doc.Root = ParseNode(json["root"] as JsonObject ?? throw new BundleFormatException($"{where}: the template has no root object"), doc, where, 0);
+        doc.Root = ParseNode(Object(json, "root", where) ?? throw new BundleFormatException($"{where}: the template has no root object"), doc, where, 0);
         return doc;
     }
 
-    private static Node ParseNode(JsonObject json, TemplateDocument doc, string where, int depth)
+    private static Node ParseNode(JsonElement json, TemplateDocument doc, string where, int depth)
     {
         if (depth > 256) throw new BundleFormatException($"{where}: the hierarchy is nested too deeply");
         var node = new Node
@@ -68,82 +68,89 @@ internal sealed class TemplateDocument
             Id = Id(json, where),
             Name = Text(json, "name", where) ?? "",
             Tag = Text(json, "tag", where) ?? "Untagged",
-            Layer = json["layer"] is { } l ? Int(l, $"{where}.layer") : 0,
-            Active = json["active"] is not { } a || Bool(a, $"{where}.active"),
+            Layer = json.TryGetProperty("layer", out var l) ? Int(l, $"{where}.layer") : 0,
+            Active = !json.TryGetProperty("active", out var a) || Bool(a, $"{where}.active"),
         };
         if (node.Layer is < 0 or > 31) throw new BundleFormatException($"{where}: layer {node.Layer} is not 0..31");
         where = $"{where}/{node.Name}";
         AddKind(doc, node.Id, typeof(SceneObject), where);
 
-        var t = json["transform"] as JsonObject ?? throw new BundleFormatException($"{where}: the object has no transform");
+        var t = Object(json, "transform", where) ?? throw new BundleFormatException($"{where}: the object has no transform");
         node.Transform = ParsePart(t, where);
         if (!typeof(Transform).IsAssignableFrom(node.Transform.Type))
             throw new BundleFormatException($"{where}: {node.Transform.Type.FullName} is not a transform");
-        node.Transform.Position = Vector(t["position"], where, Vector3.Zero);
-        node.Transform.Scale = Vector(t["scale"], where, Vector3.One);
-        if (t["rotation"] is JsonObject r)
+        node.Transform.Position = Vector(t, "position", where, Vector3.Zero);
+        node.Transform.Scale = Vector(t, "scale", where, Vector3.One);
+        if (Object(t, "rotation", where) is { } r)
             node.Transform.Rotation = new Quaternion(Float(r, "x", where), Float(r, "y", where), Float(r, "z", where), Float(r, "w", where));
         AddKind(doc, node.Transform.Id, node.Transform.Type, where);
 
-        if (json["components"] is JsonArray components)
-            foreach (var c in components)
-            {
-                var part = ParsePart(c as JsonObject ?? throw new BundleFormatException($"{where}: a component is not an object"), where);
-                if (!typeof(Component).IsAssignableFrom(part.Type) || typeof(Transform).IsAssignableFrom(part.Type))
-                    throw new BundleFormatException($"{where}: {part.Type.FullName} is not a component type");
-                AddKind(doc, part.Id, part.Type, where);
-                node.Components.Add(part);
-            }
-        if (json["children"] is JsonArray children)
-            foreach (var c in children)
-                node.Children.Add(ParseNode(c as JsonObject ?? throw new BundleFormatException($"{where}: a child is not an object"), doc, where, depth + 1));
+        foreach (var c in Array(json, "components", where))
+        {
+            var part = ParsePart(c.ValueKind == JsonValueKind.Object ? c : throw new BundleFormatException($"{where}: a component is not an object"), where);
+            if (!typeof(Component).IsAssignableFrom(part.Type) || typeof(Transform).IsAssignableFrom(part.Type))
+                throw new BundleFormatException($"{where}: {part.Type.FullName} is not a component type");
+            AddKind(doc, part.Id, part.Type, where);
+            node.Components.Add(part);
+        }
+        foreach (var c in Array(json, "children", where))
+            node.Children.Add(ParseNode(c.ValueKind == JsonValueKind.Object ? c : throw new BundleFormatException($"{where}: a child is not an object"), doc, where, depth + 1));
         return node;
     }
 
-    private static Part ParsePart(JsonObject json, string where)
+    private static Part ParsePart(JsonElement json, string where)
     {
         var typeName = Text(json, "type", where) ?? throw new BundleFormatException($"{where}: a component names no type");
         return new Part
         {
             Id = Id(json, where),
             Type = BundleTypes.Resolve(typeName),
-            Enabled = json["enabled"] is not { } e || Bool(e, $"{where}.enabled"),
-            Fields = json["fields"] as JsonObject ?? new JsonObject(),
+            Enabled = !json.TryGetProperty("enabled", out var e) || Bool(e, $"{where}.enabled"),
+            Fields = Object(json, "fields", where) ?? EmptyObject,
         };
     }
+
+    private static readonly JsonElement EmptyObject = JsonSerializer.Deserialize<JsonElement>("{}");
 
     private static void AddKind(TemplateDocument doc, int id, Type kind, string where)
     {
         if (!doc.Kinds.TryAdd(id, kind)) throw new BundleFormatException($"{where}: the id {id} is used twice");
     }
 
-    private static int Id(JsonObject json, string where) =>
-        json["id"] is { } id ? Int(id, $"{where}.id") : throw new BundleFormatException($"{where}: an object or component has no id");
-
-    private static string? Text(JsonObject json, string name, string where) => json[name] switch
+    private static JsonElement? Object(JsonElement json, string name, string where)
     {
-        null => null,
-        var n when n.GetValueKind() == JsonValueKind.String => n.GetValue<string>(),
-        _ => throw new BundleFormatException($"{where}.{name}: expected text"),
-    };
+        if (!json.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        return v.ValueKind == JsonValueKind.Object ? v : throw new BundleFormatException($"{where}.{name}: expected an object");
+    }
 
-    private static int Int(JsonNode node, string where) =>
-        node.GetValueKind() == JsonValueKind.Number && node.AsValue().TryGetValue(out int v) ? v : throw new BundleFormatException($"{where}: expected a whole number");
+    private static JsonElement.ArrayEnumerator Array(JsonElement json, string name, string where)
+    {
+        if (!json.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return default;
+        return v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : throw new BundleFormatException($"{where}.{name}: expected a list");
+    }
 
-    private static bool Bool(JsonNode node, string where) => node.GetValueKind() switch
+    private static int Id(JsonElement json, string where) =>
+        json.TryGetProperty("id", out var id) ? Int(id, $"{where}.id") : throw new BundleFormatException($"{where}: an object or component has no id");
+
+    private static string? Text(JsonElement json, string name, string where)
+    {
+        if (!json.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        return v.ValueKind == JsonValueKind.String ? v.GetString() : throw new BundleFormatException($"{where}.{name}: expected text");
+    }
+
+    private static int Int(JsonElement node, string where) =>
+        node.ValueKind == JsonValueKind.Number && node.TryGetInt32(out var v) ? v : throw new BundleFormatException($"{where}: expected a whole number");
+
+    private static bool Bool(JsonElement node, string where) => node.ValueKind switch
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         _ => throw new BundleFormatException($"{where}: expected true or false"),
     };
 
-    private static float Float(JsonObject o, string name, string where) =>
-        o[name] is { } n && n.GetValueKind() == JsonValueKind.Number ? n.GetValue<float>() : throw new BundleFormatException($"{where}: expected a number for {name}");
+    private static float Float(JsonElement o, string name, string where) =>
+        o.TryGetProperty(name, out var n) && n.ValueKind == JsonValueKind.Number ? n.GetSingle() : throw new BundleFormatException($"{where}: expected a number for {name}");
 
-    private static Vector3 Vector(JsonNode? node, string where, Vector3 fallback) => node switch
-    {
-        null => fallback,
-        JsonObject o => new Vector3(Float(o, "x", where), Float(o, "y", where), Float(o, "z", where)),
-        _ => throw new BundleFormatException($"{where}: expected a vector"),
-    };
+    private static Vector3 Vector(JsonElement json, string name, string where, Vector3 fallback) =>
+        Object(json, name, where) is { } o ? new Vector3(Float(o, "x", where), Float(o, "y", where), Float(o, "z", where)) : fallback;
 }

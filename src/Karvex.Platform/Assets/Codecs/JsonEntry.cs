@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Karvex.Platform.Assets.Codecs;
 
@@ -8,11 +7,14 @@ public static class JsonEntry
 {
     /// <summary>The entry's bytes as a JSON object.</summary>
     /// <exception cref="BundleFormatException">The bytes are not a JSON object.</exception>
-    public static JsonObject Parse(byte[] data, BundleEntryInfo entry)
+    public static JsonElement Parse(byte[] data, BundleEntryInfo entry)
     {
         try
         {
-            return JsonNode.Parse(data) as JsonObject ?? throw new BundleFormatException($"{entry.Path}: expected a JSON object");
+            // The document stays alive as long as its elements are used and goes with them; copying it out
+            // instead would cost as much as parsing it again.
+            var json = JsonDocument.Parse(data).RootElement;
+            return json.ValueKind == JsonValueKind.Object ? json : throw new BundleFormatException($"{entry.Path}: expected a JSON object");
         }
         catch (JsonException e)
         {

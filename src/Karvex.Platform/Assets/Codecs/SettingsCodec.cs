@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Karvex.Platform.Core;
 
@@ -34,13 +35,13 @@ public sealed class SettingsCodec : IAssetCodec
     public object Decode(byte[] data, BundleEntryInfo entry)
     {
         var json = JsonEntry.Parse(data, entry);
-        var typeName = json["type"]?.GetValueKind() == System.Text.Json.JsonValueKind.String
-            ? json["type"]!.GetValue<string>()
+        var typeName = json.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
+            ? t.GetString()!
             : throw new BundleFormatException($"{entry.Path}: the settings entry names no type");
         var type = BundleTypes.Resolve(typeName);
         if (!typeof(SettingsAsset).IsAssignableFrom(type))
             throw new BundleFormatException($"{entry.Path}: '{typeName}' is not a settings asset type");
-        return new Decoded(type, json["fields"] as JsonObject ?? new JsonObject());
+        return new Decoded(type, json.TryGetProperty("fields", out var fields) ? fields : JsonEntry.Parse("{}"u8.ToArray(), entry));
     }
 
     /// <inheritdoc />
@@ -58,5 +59,5 @@ public sealed class SettingsCodec : IAssetCodec
         return asset;
     }
 
-    private sealed record Decoded(Type Type, JsonObject Fields);
+    private sealed record Decoded(Type Type, JsonElement Fields);
 }

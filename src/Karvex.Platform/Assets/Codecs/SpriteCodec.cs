@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Rendering;
@@ -41,11 +42,11 @@ public sealed class SpriteCodec : IAssetCodec
     /// <inheritdoc />
     public Asset? Create(object decoded, BundleReadContext context)
     {
-        var json = (JsonObject)decoded;
-        var texture = context.ReadReference<Texture>(json["texture"]);
-        var rect = (Rect)context.ReadValue(json["rect"] ?? throw Missing(context, "rect"), typeof(Rect))!;
-        var pivot = json["pivot"] is { } p ? (Vector2)context.ReadValue(p, typeof(Vector2))! : new Vector2(0.5f, 0.5f);
-        var ppu = json["pixelsPerUnit"] is { } u ? (float)context.ReadValue(u, typeof(float))! : 100f;
+        var json = (JsonElement)decoded;
+        var texture = json.TryGetProperty("texture", out var t) ? context.ReadReference<Texture>(t) : null;
+        var rect = (Rect)context.ReadValue(json.TryGetProperty("rect", out var r) ? r : throw Missing(context, "rect"), typeof(Rect))!;
+        var pivot = json.TryGetProperty("pivot", out var p) ? (Vector2)context.ReadValue(p, typeof(Vector2))! : new Vector2(0.5f, 0.5f);
+        var ppu = json.TryGetProperty("pixelsPerUnit", out var u) ? (float)context.ReadValue(u, typeof(float))! : 100f;
         if (!(ppu > 0)) throw new BundleFormatException($"{context.Entry.Path}: pixels per unit must be positive");
         if (context.CheckOnly) return null;
         if (texture is null) throw Missing(context, "texture");

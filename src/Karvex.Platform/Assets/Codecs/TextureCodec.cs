@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Rendering;
 
@@ -41,8 +42,8 @@ public sealed class TextureCodec : IAssetCodec
         var texture = ((DecodedImage)decoded).ToTexture(context.Entry.Name);
         if (context.Entry.Meta is { } meta)
         {
-            if (meta["filter"] is { } f) texture.FilterMode = (FilterMode)(int)context.ReadValue(f, typeof(int))!;
-            if (meta["wrap"] is { } w) texture.WrapMode = (TextureWrapMode)(int)context.ReadValue(w, typeof(int))!;
+            if (meta["filter"] is JsonValue f && f.TryGetValue(out int filter)) texture.FilterMode = (FilterMode)filter;
+            if (meta["wrap"] is JsonValue w && w.TryGetValue(out int wrap)) texture.WrapMode = (TextureWrapMode)wrap;
         }
         return texture;
     }
