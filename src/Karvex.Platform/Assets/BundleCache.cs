@@ -89,6 +89,7 @@ public sealed class BundleCache
             try
             {
                 File.WriteAllBytes(temp, data);
+                if (new FileInfo(temp).Length != data.LongLength) throw new IOException("The cache file was not written whole");
                 File.Move(temp, PathOf(key), overwrite: true);
             }
             finally
