@@ -18,9 +18,10 @@ public static class CommandLineParser
         var send = new Option<string[]>("--send") { Description = "Send \"Operation argument\" to SceneLoaderProxy at start (repeatable)" };
         var script = new Option<string?>("--script") { Description = "Run the timed actions of a JSON-lines script" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as PNG after the last frame" };
+        var contentUrl = new Option<string?>("--content-url") { Description = "Use the content server at URL instead of the embedded one" };
 
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
-        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, screenshot }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, screenshot, contentUrl }) root.Options.Add(o);
 
         AppOptions? parsed = null;
         root.SetAction(r =>
@@ -36,6 +37,7 @@ public static class CommandLineParser
                 Sends = r.GetValue(send) ?? Array.Empty<string>(),
                 ScriptFile = r.GetValue(script),
                 ScreenshotFile = r.GetValue(screenshot),
+                ContentUrl = r.GetValue(contentUrl),
             };
             return 0;
         });
@@ -64,6 +66,8 @@ public static class CommandLineParser
         if (o.Frames is < 0) return "--frames must be 0 or more";
         if (o.Seconds is < 0 or double.NaN) return "--seconds must be 0 or more";
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) return $"Script file not found: {o.ScriptFile}";
+        if (o.ContentUrl != null && !(Uri.TryCreate(o.ContentUrl, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
+            return $"--content-url must be an http or https URL: {o.ContentUrl}";
         foreach (var s in o.Sends)
             if (string.IsNullOrWhiteSpace(s)) return "--send needs \"Operation argument\"";
         return null;

@@ -30,6 +30,9 @@ public sealed record AppOptions
     /// <summary>Save the window here after the last frame (window mode).</summary>
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>Use this content server instead of building and serving the content locally.</summary>
+    public string? ContentUrl { get; init; }
+
     /// <summary>A path taken under the output folder when relative.</summary>
     public string ResolveOut(string path) =>
         Path.IsPathRooted(path) || OutDir == null ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(OutDir, path));

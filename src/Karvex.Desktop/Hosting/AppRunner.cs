@@ -42,6 +42,7 @@ public sealed class AppRunner : IScriptHost
         }
 
         using var sinks = new RunLogs(_options);
+        ContentStartup? content = null;
         try
         {
             var folders = _options.DataDir != null ? DataFolders.Under(_options.DataDir) : DataFolders.FromEnvironment();
@@ -52,6 +53,11 @@ public sealed class AppRunner : IScriptHost
             (_surface, _engine) = _makeSurface(_options);
             _engine.SetService(folders);
             _surface.Attach(_engine);
+            content = new ContentStartup();
+            var starting = content.StartAsync(_engine, folders, _options.ContentUrl, step => _surface.ShowProgress(step));
+            while (!starting.IsCompleted) _surface.ShowProgress(null);
+            starting.GetAwaiter().GetResult();
+            _engine.SetService(content);
             ModuleScenes.RegisterAll();
             _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
             foreach (var send in _options.Sends) SendToProxy(send);
@@ -89,6 +95,7 @@ public sealed class AppRunner : IScriptHost
         }
         finally
         {
+            content?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             _surface?.Dispose();
             _engine?.Dispose();
         }

@@ -16,6 +16,9 @@ public interface IAppSurface : IDisposable
 
     /// <summary>Saves what is shown as PNG; false when there is nothing to save.</summary>
     bool Screenshot(string path);
+
+    /// <summary>Shows start-up work (a step name, or null to keep the last one) while the engine is not running yet.</summary>
+    void ShowProgress(string? step);
 }
 
 /// <summary>No window: fixed 1/60 s frames on a manual clock, as fast as possible.</summary>
@@ -37,6 +40,13 @@ public sealed class HeadlessSurface : IAppSurface
 
     /// <inheritdoc />
     public bool Screenshot(string path) => false;
+
+    /// <inheritdoc />
+    public void ShowProgress(string? step)
+    {
+        // Nothing to draw; don't spin while the work runs on another thread.
+        if (step == null) Thread.Sleep(5);
+    }
 
     /// <inheritdoc />
     public void Dispose() => _host?.Dispose();
