@@ -15,19 +15,6 @@ public enum UiDrawKind
     Text,
 }
 
-/// <summary>The outline of a shape.</summary>
-public enum ImageShape
-{
-    /// <summary>Sharp corners.</summary>
-    Rectangle,
-    /// <summary>Corners rounded by the corner radius.</summary>
-    RoundedRectangle,
-    /// <summary>Ends rounded by half the shorter side.</summary>
-    Pill,
-    /// <summary>The ellipse inside the rectangle.</summary>
-    Ellipse,
-}
-
 /// <summary>
 /// One thing to draw, in the element's local space: <see cref="Transform"/> maps local points to screen pixels
 /// (origin bottom left, y up). Backends draw the list in order, clipping each command to <see cref="Clip"/> when set.
