@@ -169,7 +169,7 @@ public sealed class EventSystem : Behaviour
                 data.EligibleForClick = false;
             }
         }
-        if (data.Dragging && data.PointerDrag != null) Execute<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
+        if (data.Dragging && data.PointerDrag != null && data.Delta != Vector2.Zero) Execute<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(PointerEventData data, SceneObject? hit)
