@@ -64,7 +64,7 @@ public sealed class Label : Graphic, ITextSource, ILayoutElement
         get
         {
             var rect = RectTransform.Rect;
-            var settings = Settings(_wrap);
+            var settings = Settings(_wrap, ReferenceEquals(_layoutText, _text) ? _layoutSettings.Sprites : null);
             if (_layout == null || !ReferenceEquals(_layoutText, _text) || _layoutSettings != settings || !_layoutRect.Equals(rect))
             {
                 _layout ??= new TextLayout();
@@ -84,12 +84,16 @@ public sealed class Label : Graphic, ITextSource, ILayoutElement
         return Layout.FindLinkAt(local);
     }
 
-    private TextSettings Settings(bool wrap) => new(Font, _fontSize, _bold, _alignment, wrap, _richText, _lineSpacing,
-        _spriteAsset ?? Resources.Load<TextSpriteAsset>(TextSpriteAsset.DefaultName));
+    // The resources' default sprite asset is looked up again only when the text changes (the lookup allocates).
+    private TextSettings Settings(bool wrap, TextSpriteAsset? known) => new(Font, _fontSize, _bold, _alignment, wrap, _richText, _lineSpacing,
+        _spriteAsset ?? known ?? DefaultSprites());
+
+    private TextSpriteAsset? DefaultSprites() =>
+        _richText && _text.Contains("<sprite", StringComparison.OrdinalIgnoreCase) ? Resources.Load<TextSpriteAsset>(TextSpriteAsset.DefaultName) : null;
 
     private TextLayout Unwrapped()
     {
-        var settings = Settings(false);
+        var settings = Settings(false, ReferenceEquals(_measureText, _text) ? _measureSettings.Sprites : null);
         if (_measure == null || !ReferenceEquals(_measureText, _text) || _measureSettings != settings)
         {
             _measure ??= new TextLayout();

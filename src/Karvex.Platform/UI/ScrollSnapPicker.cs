@@ -108,6 +108,14 @@ public sealed class ScrollSnapPicker : Behaviour, IBeginDragHandler, IEndDragHan
             if (children[i] is RectTransform rt && rt.SceneObject.ActiveSelf && !rt.SceneObject.IsDestroyed) _items.Add(rt);
     }
 
+    private int IndexOf(SceneObject? item)
+    {
+        if (item == null || item.IsDestroyed) return -1;
+        for (var i = 0; i < _items.Count; i++)
+            if (_items[i].SceneObject == item) return i;
+        return -1;
+    }
+
     private void Select(int index)
     {
         _selected = index;
@@ -179,13 +187,13 @@ public sealed class ScrollSnapPicker : Behaviour, IBeginDragHandler, IEndDragHan
             _selectedItem = null;
             return;
         }
-        var stillThere = _selectedItem != null && !_selectedItem.IsDestroyed && _items.Exists(i => i.SceneObject == _selectedItem);
-        if (!stillThere)
+        var at = IndexOf(_selectedItem);
+        if (at < 0)
         {
             ScrollToItem(_selected < 0 ? _startingIndex : _selected, animated: false);
             return;
         }
-        _selected = _items.FindIndex(i => i.SceneObject == _selectedItem);
+        _selected = at;
         if (!_snapping || ScrollRect.IsDragging) return;
         ScrollRect.StopMovement();
         var target = TargetPosition(_selected);
