@@ -14,6 +14,7 @@ public sealed class UiPhoneLayer : IPhoneLayer, IDisposable
 {
     private readonly UiDrawList _list = new();
     private UiRenderer? _renderer;
+    private bool _systemCursorHidden;
 
     /// <inheritdoc />
     public int Order => 200;
@@ -22,12 +23,32 @@ public sealed class UiPhoneLayer : IPhoneLayer, IDisposable
     public void Draw(Engine engine, int width, int height)
     {
         var ui = engine.GetService<UiSystem>();
-        if (ui == null || ui.Canvases.Count == 0) return;
-        ui.UpdateCanvases();
-        _list.Build(ui);
-        if (_list.Count == 0) return;
+        if (ui != null && ui.Canvases.Count > 0)
+        {
+            ui.UpdateCanvases();
+            _list.Build(ui);
+            if (_list.Count > 0)
+            {
+                _renderer ??= new UiRenderer();
+                _renderer.Draw(_list, width, height);
+            }
+        }
+        DrawCursor(engine, height);
+    }
+
+    // A custom cursor replaces the system arrow and is drawn here, over the UI, at the pointer.
+    private void DrawCursor(Engine engine, int height)
+    {
+        var texture = Cursor.Texture;
+        var wantHidden = texture != null;
+        if (wantHidden != _systemCursorHidden)
+        {
+            if (wantHidden) Raylib_cs.Raylib.HideCursor(); else Raylib_cs.Raylib.ShowCursor();
+            _systemCursorHidden = wantHidden;
+        }
+        if (texture == null || !engine.Input.MousePresent) return;
         _renderer ??= new UiRenderer();
-        _renderer.Draw(_list, width, height);
+        _renderer.DrawCursor(texture, engine.Input.MousePosition, Cursor.Hotspot, height);
     }
 
     /// <summary>Frees the GPU resources.</summary>

@@ -44,6 +44,18 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>Draws a cursor picture with its hot spot (pixels from its top left) at a screen point (y up).</summary>
+    public void DrawCursor(Karvex.Platform.Rendering.Texture texture, Vector2 at, Vector2 hotspot, int height)
+    {
+        _height = height;
+        var rect = new PlatformRect(at.X - hotspot.X, at.Y + hotspot.Y - texture.Height, texture.Width, texture.Height);
+        DrawQuad(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Quad, Transform = Matrix3x2.Identity, Rect = rect, Color = PlatformColor.White, Texture = texture,
+            Uv = new PlatformRect(0, 0, 1, 1),
+        });
+    }
+
     private void ApplyClip(bool hasClip, PlatformRect clip)
     {
         if (hasClip == _clipping && (!hasClip || clip.Equals(_clip))) return;
