@@ -10,6 +10,7 @@ public static class DesktopComposition
     {
         var layers = new List<IPhoneLayer>();
         // Backends of later subsystems (3D scene, UI, camera feed) add their layers here.
+        layers.Add(new UI.UiPhoneLayer());
         return layers.OrderBy(l => l.Order).ToList();
     }
 
