@@ -59,6 +59,7 @@ public sealed class AppRunner : IScriptHost
             starting.GetAwaiter().GetResult();
             _engine.SetService(content);
             ModuleScenes.RegisterAll();
+            DemoScenes.RegisterAll();
             _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
             foreach (var send in _options.Sends) SendToProxy(send);
 

@@ -146,6 +146,8 @@ public sealed partial class DesktopWindow : IAppSurface
     /// <inheritdoc />
     public void Dispose()
     {
+        foreach (var layer in _layers)
+            if (layer is IDisposable disposable) disposable.Dispose();
         if (_phone.Id != 0) Raylib.UnloadRenderTexture(_phone);
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
         _fonts?.Dispose();

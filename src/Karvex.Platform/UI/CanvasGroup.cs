@@ -6,7 +6,7 @@ namespace Karvex.Platform.UI;
 /// Fades and gates a whole UI subtree: alpha multiplies down nested groups, interactable is an AND down the chain,
 /// and blocks-raycasts off anywhere takes the subtree out of pointer hits.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, Tweening.IAlphaTarget
 {
     private float _alpha = 1f;
     private bool _interactable = true;

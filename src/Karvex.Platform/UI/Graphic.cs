@@ -5,7 +5,7 @@ using Karvex.Platform.UI.Drawing;
 namespace Karvex.Platform.UI;
 
 /// <summary>Base of everything a canvas draws: a colour, whether the pointer hits it, and its draw commands.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, Tweening.IColorTarget
 {
     private Color _color = Color.White;
     private bool _raycastTarget = true;
