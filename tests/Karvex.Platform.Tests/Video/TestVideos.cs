@@ -74,6 +74,19 @@ public sealed class TestVideos : IDisposable
         return true;
     }
 
+    public static byte[] RunBytes(string program, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        using var ms = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(ms);
+        if (!p.WaitForExit(30_000)) p.Kill(true);
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} failed: {err.Result}");
+        return ms.ToArray();
+    }
+
     public void Dispose()
     {
         Server.Dispose();
