@@ -103,8 +103,12 @@ internal sealed class CaptureEncoder
         {
             if (skipPending)
             {
-                foreach (var (p, _) in _queue) _spare.Push(p);
+                // Nothing written yet: keep the newest picture once, so the file still plays.
+                var keep = _lastWritten == null && _queue.Last != null ? _queue.Last.Value.Pixels : null;
+                foreach (var (p, _) in _queue)
+                    if (!ReferenceEquals(p, keep)) _spare.Push(p);
                 _queue.Clear();
+                if (keep != null) _queue.AddLast((keep, 1));
                 _pendingRepeat = 0;
             }
             _finished = true;

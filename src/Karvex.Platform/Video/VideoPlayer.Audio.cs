@@ -19,16 +19,28 @@ public sealed partial class VideoPlayer
     public static Func<IVideoAudioSink>? DirectSinkFactory { get; set; }
 
     /// <summary>Mutes or unmutes one track; takes effect at once.</summary>
-    public void SetDirectAudioMute(int track, bool mute) => _trackMute[track] = mute;
+    public void SetDirectAudioMute(int track, bool mute)
+    {
+        lock (_trackMute) _trackMute[track] = mute;
+    }
 
     /// <summary>Whether a track is muted.</summary>
-    public bool GetDirectAudioMute(int track) => _trackMute.TryGetValue(track, out var m) && m;
+    public bool GetDirectAudioMute(int track)
+    {
+        lock (_trackMute) return _trackMute.TryGetValue(track, out var m) && m;
+    }
 
     /// <summary>Sets one track's volume 0..1.</summary>
-    public void SetDirectAudioVolume(int track, float volume) => _trackVolume[track] = Mathf.Clamp01(volume);
+    public void SetDirectAudioVolume(int track, float volume)
+    {
+        lock (_trackMute) _trackVolume[track] = Mathf.Clamp01(volume);
+    }
 
     /// <summary>One track's volume 0..1.</summary>
-    public float GetDirectAudioVolume(int track) => _trackVolume.TryGetValue(track, out var v) ? v : 1f;
+    public float GetDirectAudioVolume(int track)
+    {
+        lock (_trackMute) return _trackVolume.TryGetValue(track, out var v) ? v : 1f;
+    }
 
     /// <summary>Sends a track's sound to a sink (an audio source) in AudioSource mode; null removes it.</summary>
     public void SetTargetAudioSource(int track, IVideoAudioSink? sink)
@@ -40,6 +52,7 @@ public sealed partial class VideoPlayer
     /// <summary>The sink of a track, or null.</summary>
     public IVideoAudioSink? GetTargetAudioSource(int track) => _trackSinks.TryGetValue(track, out var s) ? s : null;
 
+    // Read by the audio thread for every block, so a mute takes effect within a few milliseconds.
     private float Gain(int track) => GetDirectAudioMute(track) ? 0f : GetDirectAudioVolume(track);
 
     private void StartAudio()

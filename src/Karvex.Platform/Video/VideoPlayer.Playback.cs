@@ -198,10 +198,12 @@ public sealed partial class VideoPlayer
 
     private void Seek(long frame)
     {
-        if (_state == PlayerState.Idle || _info == null)
+        // Before preparing, or for a source not opened yet, the position waits for the next prepare.
+        if (_state == PlayerState.Idle || _info == null || CurrentSource != _preparedSource)
         {
             _pendingFrame = frame;
-            if (_state == PlayerState.Preparing) _seekTarget = frame;
+            // A decoder already starting at another frame is started again at the asked one.
+            if (_state == PlayerState.Preparing && CurrentSource == _preparedSource) BeginPrepare(_preparedSource);
             return;
         }
         frame = Math.Min(frame, _info.FrameCount - 1);

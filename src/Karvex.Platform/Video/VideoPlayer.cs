@@ -116,7 +116,7 @@ public sealed partial class VideoPlayer : Behaviour
             Log.Warning($"Video player on {Name}: no source to play");
             return;
         }
-        if (_state != PlayerState.Idle && CurrentSource != _preparedSource) Stop();
+        RestartIfSourceChanged();
         // Playing again after the end starts from the beginning.
         if (_state == PlayerState.Prepared && _info != null && _time >= _info.Duration) Seek(0);
         var wasPlaying = IsPlaying;
@@ -130,10 +130,20 @@ public sealed partial class VideoPlayer : Behaviour
     public void Pause()
     {
         if (string.IsNullOrWhiteSpace(CurrentSource)) return;
+        RestartIfSourceChanged();
         _playRequested = false;
         _paused = true;
         if (_state == PlayerState.Idle) BeginPrepare(CurrentSource);
         PauseAudio(true);
+    }
+
+    /// <summary>A new source given while another is open: back to idle, keeping a position asked for the new one.</summary>
+    private void RestartIfSourceChanged()
+    {
+        if (_state == PlayerState.Idle || CurrentSource == _preparedSource) return;
+        var pending = _pendingFrame;
+        Stop();
+        _pendingFrame = pending;
     }
 
     /// <summary>Stops playback, ends decoding and returns to the start; the player is no longer prepared.</summary>

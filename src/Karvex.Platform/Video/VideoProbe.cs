@@ -94,12 +94,13 @@ public static class VideoProbe
     internal static string Reason(string stderr)
     {
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        foreach (var line in lines)
-        {
-            var i = line.IndexOf("Server returned ", StringComparison.Ordinal);
-            if (i >= 0) return "the server answered " + line[(i + "Server returned ".Length)..];
-            if (line.Contains("HTTP error", StringComparison.Ordinal)) return "the server answered " + line[(line.IndexOf("HTTP error", StringComparison.Ordinal) + 5)..];
-        }
+        // The exact status line beats the summary ("5XX Server Error reply") that follows it.
+        foreach (var marker in new[] { "HTTP error ", "Server returned " })
+            foreach (var line in lines)
+            {
+                var i = line.IndexOf(marker, StringComparison.Ordinal);
+                if (i >= 0) return "the server answered " + line[(i + marker.Length)..];
+            }
         var all = string.Join(' ', lines);
         if (all.Contains("Invalid data found when processing input", StringComparison.Ordinal))
             return "it is not a video the decoder understands (invalid data)";

@@ -19,6 +19,8 @@ public sealed class TestVideos : IDisposable
         Folder = new TempFolder();
         Make("ramp.mp4", $"color=black:size=64x36:rate={FrameRate}:duration={Frames / (double)FrameRate:0.###},geq=lum='16+N*6':cb=128:cr=128",
             "-c:v", "libx264", "-qp", "0", "-pix_fmt", "yuv420p", "-g", "10");
+        Make("tone.mp4", "color=gray:size=32x18:rate=30:duration=2", "-f", "lavfi", "-i", "sine=frequency=440:duration=2:sample_rate=48000",
+            "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest");
         File.WriteAllText(Folder.File("notes.mp4"), "This is a text file that only carries a video's name.\n");
         Server = new TinyHttpServer(Folder.Path);
     }
@@ -28,6 +30,7 @@ public sealed class TestVideos : IDisposable
 
     public string RampPath => Folder.File("ramp.mp4");
     public string RampUrl => Server.Url("ramp.mp4");
+    public string ToneUrl => Server.Url("tone.mp4");
 
     /// <summary>Which ramp frame a grey level shows.</summary>
     public static int FrameOfLevel(byte level) => (int)Math.Round(level * 219.0 / 255.0 / 6.0);
@@ -39,6 +42,7 @@ public sealed class TestVideos : IDisposable
     {
         var args = new List<string> { "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi", "-i", lavfi };
         args.AddRange(encode);
+        if (encode.Contains("-c:a")) args.InsertRange(args.IndexOf("-c:v"), new[] { "-map", "0:v", "-map", "1:a" });
         args.AddRange(new[] { "-movflags", "+faststart", Folder.File(name) });
         Run("ffmpeg", args);
     }
