@@ -11,6 +11,7 @@ public static class DesktopComposition
         var layers = new List<IPhoneLayer>();
         // Backends of later subsystems (3D scene, UI, camera feed) add their layers here.
         layers.Add(new UI.UiPhoneLayer());
+        layers.AddRange(Device.DesktopDeviceBackends.CreateLayers(engine));
         return layers.OrderBy(l => l.Order).ToList();
     }
 
@@ -24,5 +25,6 @@ public static class DesktopComposition
     /// <summary>Backends that need a window (graphics upload, audio device) are attached here, before the first scene loads.</summary>
     public static void AttachWindowBackends(Engine engine)
     {
+        Device.DesktopDeviceBackends.Attach(engine);
     }
 }

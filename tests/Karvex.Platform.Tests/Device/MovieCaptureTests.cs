@@ -1,0 +1,122 @@
+using System.Globalization;
+using Karvex.Platform.Core;
+using Karvex.Platform.Device;
+using Karvex.Platform.Storage;
+using Karvex.Platform.Tests.Storage;
+using Karvex.Platform.Tests.Video;
+
+namespace Karvex.Platform.Tests.Device;
+
+[Collection("Engine")]
+public sealed class MovieCaptureTests
+{
+    /// <summary>A screen whose colour changes with every read, so the recording shows a changing screen.</summary>
+    private sealed class ChangingScreen : IScreenSource
+    {
+        public int Reads;
+        public int Width => 64;
+        public int Height => 48;
+        public bool ReadPixels(Color32[] into)
+        {
+            Reads++;
+            Array.Fill(into, new Color32((byte)(Reads * 4 % 256), 80, (byte)(255 - Reads * 4 % 256), 255));
+            return true;
+        }
+    }
+
+    private static (double Seconds, string Size) Probe(string path)
+    {
+        var text = TestVideos.Run("ffprobe", new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height:format=duration", "-of", "csv=p=0", path });
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (double.Parse(lines[^1], CultureInfo.InvariantCulture), lines[0].Replace(',', 'x'));
+    }
+
+    private static (TestEngine T, TempFolder Dir, MovieCapture Capture, ChangingScreen Screen) Setup()
+    {
+        var t = new TestEngine();
+        var dir = new TempFolder();
+        t.Engine.SetService(DataFolders.Under(dir.Path));
+        var screen = new ChangingScreen();
+        ScreenCapture.SetSource(t.Engine, screen);
+        var capture = new SceneObject("Recorder").AddComponent<MovieCapture>();
+        capture.FrameRate = 30;
+        return (t, dir, capture, screen);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    public void Two_seconds_of_a_changing_screen_make_a_two_second_mp4(bool skipPendingFrames, bool ignorePendingWrites, bool delete)
+    {
+        var (t, dir, capture, screen) = Setup();
+        using var _t = t;
+        using var _d = dir;
+        var completed = new List<string>();
+        capture.CaptureCompleted += completed.Add;
+
+        Assert.True(capture.StartCapture());
+        Assert.True(capture.IsCapturing);
+        t.Frames(120);
+        capture.StopCapture(skipPendingFrames, ignorePendingWrites, delete);
+        Assert.False(capture.IsCapturing);
+        Assert.True(TestVideos.StepUntil(t, () => !capture.IsFinalizing));
+
+        var files = Directory.GetFiles(Path.Combine(dir.Path, "cache", "tmp"), "*.mp4");
+        if (delete)
+        {
+            Assert.Null(capture.LastFilePath);
+            Assert.Empty(files);
+            Assert.Empty(completed);
+            return;
+        }
+        var path = Assert.Single(files);
+        Assert.Equal(path, capture.LastFilePath);
+        Assert.Equal(new[] { path }, completed);
+        Assert.Equal(60, capture.FramesCaptured);
+        Assert.True(screen.Reads >= 60, $"only {screen.Reads} screen reads");
+        var (seconds, size) = Probe(path);
+        Assert.Equal("64x48", size);
+        if (skipPendingFrames) Assert.InRange(seconds, 0.01, 2.1);
+        else Assert.InRange(seconds, 1.9, 2.1);
+    }
+
+    [Fact]
+    public void Paused_time_is_left_out_and_the_state_flags_follow()
+    {
+        var (t, dir, capture, _) = Setup();
+        using var _t = t;
+        using var _d = dir;
+        capture.StartCapture();
+        t.Frames(60);
+        capture.PauseCapture();
+        Assert.True(capture.IsPaused && capture.IsCapturing);
+        t.Frames(60);
+        capture.ResumeCapture();
+        t.Frames(60);
+        capture.StopCapture();
+        Assert.False(capture.IsPaused || capture.IsCapturing);
+        Assert.InRange(Probe(capture.LastFilePath!).Seconds, 1.9, 2.1);
+
+        // A second capture gets its own file.
+        var first = capture.LastFilePath;
+        capture.StartCapture();
+        t.Frames(15);
+        capture.StopCapture();
+        Assert.NotEqual(first, capture.LastFilePath);
+        Assert.True(File.Exists(first) && File.Exists(capture.LastFilePath));
+    }
+
+    [Fact]
+    public void Without_ffmpeg_a_capture_does_not_start()
+    {
+        var (t, dir, capture, _) = Setup();
+        using var _t = t;
+        using var _d = dir;
+        capture.Tools = new Platform.Video.FfmpegTools("/nonexistent/ffmpeg");
+        Assert.False(capture.StartCapture());
+        Assert.False(capture.IsCapturing);
+        Assert.Contains(t.Logs.Texts, l => l.StartsWith("Movie capture could not start") && l.Contains("ffmpeg"));
+    }
+}
