@@ -11,7 +11,7 @@ namespace Karvex.Content;
 public static class ContentBuilder
 {
     /// <summary>Raised by one whenever the built content changes, so older folders are rebuilt.</summary>
-    public const int ContentVersion = 1;
+    public const int ContentVersion = 2;
 
     /// <summary>Every part of the default content, in build order.</summary>
     public static IReadOnlyList<IContentPart> Parts { get; } =
@@ -19,6 +19,7 @@ public static class ContentBuilder
         new TestBundleContent(),
         new StandingsPictureContent(),
         new SponsorLogoContent(),
+        new Videos.VideoContentPart(),
     ];
 
     /// <summary>Builds every part into <paramref name="folder"/> and writes the manifest; files of an older build that are no longer made are removed.</summary>

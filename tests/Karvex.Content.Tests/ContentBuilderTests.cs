@@ -12,7 +12,12 @@ public sealed class ContentBuilderTests
 
         Assert.Equal(ContentBuilder.ContentVersion, manifest.ContentVersion);
         Assert.Equal(
-            new[] { ContentPaths.TestBundle, ContentPaths.StandingsPicture, ContentPaths.SponsorLogoJpeg, ContentPaths.SponsorLogoPng }.Order(StringComparer.Ordinal),
+            new[]
+            {
+                ContentPaths.TestBundle, ContentPaths.StandingsPicture, ContentPaths.SponsorLogoJpeg, ContentPaths.SponsorLogoPng,
+                Videos.VideoContentPart.StandingsHighlights, "/data/videos/portal-360.mp4",
+                "/data/videos/ticket-1.mp4", "/data/videos/ticket-2.mp4", "/data/videos/ticket-3.mp4",
+            }.Order(StringComparer.Ordinal),
             manifest.Files.Select(f => f.Path));
         Assert.StartsWith("/data/3dbundles/", ContentPaths.TestBundle);
         Assert.StartsWith("/data/images/ar-standings/", ContentPaths.StandingsPicture);

@@ -22,7 +22,7 @@ public static class ARScenesManager
     public const string DefaultPlayoffVideoPath = "/data/images/ar-standings/highlights.mp4";
 
     /// <summary>Path of the default standings picture.</summary>
-    public const string DefaultPlayoffImagePath = "/data/images/ar-standings/standings-grid.png";
+    public const string DefaultPlayoffImagePath = "/data/images/ar-standings/standings.png";
 
     /// <summary>Name of the portal experience's scene.</summary>
     public const string PortalSceneName = "PortalAR";
