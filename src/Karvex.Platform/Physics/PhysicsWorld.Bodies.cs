@@ -234,7 +234,7 @@ public sealed partial class PhysicsWorld
             if (_colliders[i].OwnHost is { } own) SyncPose(own, dt);
     }
 
-    private static void SyncPose(BodyHost host, float dt)
+    private void SyncPose(BodyHost host, float dt)
     {
         var t = host.Transform;
         var pos = t.Position;
@@ -266,10 +266,21 @@ public sealed partial class PhysicsWorld
             body.Position = bodyPos.ToJ();
             body.Orientation = rot.ToJ();
             if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+            RefreshBounds(host);
         }
         host.SyncedPosition = pos;
         host.SyncedRotation = rot;
         host.HasSynced = true;
+    }
+
+    /// <summary>Moved bodies update their place in the broad phase at once, so queries and triggers see them.</summary>
+    private void RefreshBounds(BodyHost host)
+    {
+        foreach (var shape in host.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(0);
+            _world.DynamicTree.Update(shape);
+        }
     }
 
     private void ApplyDrag(float dt)
@@ -296,6 +307,7 @@ public sealed partial class PhysicsWorld
                 {
                     body.Position = target.ToJ();
                     body.Orientation = host.KinematicTargetRotation.ToJ();
+                    RefreshBounds(host);
                 }
                 continue;
             }
