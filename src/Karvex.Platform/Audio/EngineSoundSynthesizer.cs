@@ -135,7 +135,7 @@ public class EngineSoundSynthesizer : Behaviour, IAudioGenerator
             }
             tone /= norm;
 
-            var sample = tone * (0.55f + 0.45f * load);
+            var sample = tone * (0.35f + 0.65f * load);
             if (UseNoise)
             {
                 // Combustion noise, strongest right after each firing.
