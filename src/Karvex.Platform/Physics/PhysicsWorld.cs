@@ -106,6 +106,8 @@ public sealed partial class PhysicsWorld
         var steps = Math.Max(1, BaseSubsteps);
         foreach (var rb in _rigidbodies)
         {
+            steps = Math.Max(steps, rb.ScaleSubsteps);
+            rb.ScaleSubsteps = 1;
             if (rb.SubstepThreshold is not { } threshold) continue;
             var speed = rb.Velocity.Length();
             steps = Math.Max(steps, speed < threshold ? rb.SubstepsBelow : rb.SubstepsAbove);
@@ -117,6 +119,7 @@ public sealed partial class PhysicsWorld
     {
         var dt = step.SubstepDt;
         for (var i = 0; i < _wheels.Count; i++) _wheels[i].Substep(this, dt);
+        for (var i = 0; i < _wheels.Count; i++) _wheels[i].ApplySubstep();
     }
 
     internal void Register(Collider c)

@@ -71,6 +71,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal float? SubstepThreshold;
     [NonSerialized] internal int SubstepsBelow = 1;
     [NonSerialized] internal int SubstepsAbove = 1;
+    [NonSerialized] internal int ScaleSubsteps = 1;
     [NonSerialized] private PhysicsWorld? _world;
     [SerializeField] private Vector3? _manualCenterOfMass;
 

@@ -17,6 +17,9 @@ public sealed partial class WheelCollider
     [NonSerialized] private bool _groundedThisStep;
     [NonSerialized] private WheelHit _lastHit;
 
+    /// <summary>Share of the tyre forces' height below the centre of mass that still rolls and pitches the body.</summary>
+    private const float RollInfluence = 0.1f;
+
     /// <summary>Suspension force of the last contact in newtons (0 in the air).</summary>
     public float NormalForce => IsGrounded ? _lastHit.Force : 0;
 
@@ -38,6 +41,8 @@ public sealed partial class WheelCollider
             if (w.AttachedRigidbody == rb) _wheelCount++;
         _wheelCount = Math.Max(1, _wheelCount);
         SprungMass = rb.mass / _wheelCount;
+        // The suspension stiffens as the car shrinks, so small cars need shorter steps to stay stable.
+        rb.ScaleSubsteps = Math.Max(rb.ScaleSubsteps, (int)MathF.Ceiling(1f / MathF.Sqrt(_scale) - 0.01f));
     }
 
     internal void EndStep()
@@ -51,9 +56,25 @@ public sealed partial class WheelCollider
         }
     }
 
-    /// <summary>One sub-step: probe the ground, then push the body with suspension and tyre forces as impulses.</summary>
+    private readonly record struct PendingImpulse(Vector3 Support, Vector3 Contact, Vector3 Grip, Vector3 TyrePoint, BodyHost? Ground);
+
+    [NonSerialized] private PendingImpulse? _pending;
+
+    /// <summary>Applies what <see cref="Substep"/> worked out; every wheel computes first, from the same state, so none sees another's push.</summary>
+    internal void ApplySubstep()
+    {
+        if (_pending is not { } p || _host == null) return;
+        _pending = null;
+        var body = _host.Body;
+        body.ApplyImpulse(p.Support.ToJ(), p.Contact.ToJ(), true);
+        body.ApplyImpulse(p.Grip.ToJ(), p.TyrePoint.ToJ(), true);
+        p.Ground?.Body.ApplyImpulse((-(p.Support + p.Grip)).ToJ(), p.Contact.ToJ(), true);
+    }
+
+    /// <summary>One sub-step: probe the ground and work out the suspension and tyre impulses (applied by <see cref="ApplySubstep"/>).</summary>
     internal void Substep(PhysicsWorld world, float dt)
     {
+        _pending = null;
         if (_host == null || dt <= 0) return;
         var body = _host.Body;
         var bodyPos = body.Position.ToNumerics();
@@ -91,11 +112,15 @@ public sealed partial class WheelCollider
         var gravity = body.AffectedByGravity ? MathF.Max(0, Vector3.Dot(world.Gravity, -up)) : 0;
         var closing = -Vector3.Dot(pointVelocity, up);
         var rest = Math.Clamp(suspensionSpring.targetPosition, 0, 1) * travel;
-        var load = share * gravity + suspensionSpring.spring * (compression - rest) + suspensionSpring.damper * closing;
+        // Gravity is not scaled with the content, so a small car needs a stiffer spring to sag (and lean) in
+        // proportion to its size: stiffness goes with 1/s, damping with 1/√s to keep the same damping ratio.
+        var spring = suspensionSpring.spring / s;
+        var damper = suspensionSpring.damper / MathF.Sqrt(s);
+        var load = share * gravity + spring * (compression - rest) + damper * closing;
         if (compression > travel)
         {
             // Bottomed out: stop the closing motion outright and push back hard.
-            load += suspensionSpring.spring * 4f * (compression - travel) + share * MathF.Max(0, closing) / dt;
+            load += spring * 4f * (compression - travel) + share * MathF.Max(0, closing) / dt;
         }
         load = MathF.Max(0, load);
 
@@ -108,12 +133,19 @@ public sealed partial class WheelCollider
         var vLat = Vector3.Dot(pointVelocity, side);
         var lowSpeed = MathF.Max(0.5f * s, 1e-3f);
 
-        var (fx, fy, forwardSlip, sidewaysSlip) = TyreForces(load, vLong, vLat, share, dt, authoredRadius, s, lowSpeed);
+        // Tyre forces act as if at the centre of mass's height (less a little roll), as ray-cast vehicles usually
+        // do: forces at the road would tip the body far more than a real car's suspension geometry lets them.
+        var lever = contact - bodyPos;
+        var tyreLever = lever - up * (Vector3.Dot(lever, up) * (1f - RollInfluence)) + up * (forceAppPointDistance * s);
+        // How much mass that point answers with along each tyre axis (turning included): forces that only stop
+        // its sliding use it, so the wheels do not overshoot.
+        // Each wheel takes its share, since all wheels push at once.
+        var massLong = MathF.Min(EffectiveMass(body, tyreLever, along), share);
+        var massLat = MathF.Min(EffectiveMass(body, tyreLever, side), share);
+        var (fx, fy, forwardSlip, sidewaysSlip) = TyreForces(load, vLong, vLat, massLong, massLat, dt, authoredRadius, s, lowSpeed);
 
-        var apply = contact + up * (forceAppPointDistance * s);
-        var impulse = (up * load + along * fx + side * fy) * dt;
-        body.ApplyImpulse(impulse.ToJ(), apply.ToJ(), true);
-        if (ground?.Host is { IsDynamic: true } groundHost) groundHost.Body.ApplyImpulse((-impulse).ToJ(), apply.ToJ(), true);
+        _pending = new PendingImpulse(up * (load * dt), contact, (along * fx + side * fy) * dt, bodyPos + tyreLever,
+            ground?.Host is { IsDynamic: true } groundHost ? groundHost : null);
 
         if (IsLocked) _spin = 0;
         else if (!IsSpinning) _spin = vLong / r;
@@ -121,13 +153,24 @@ public sealed partial class WheelCollider
         _lastHit = new WheelHit(hit.Collider, contact, n, along, side, load, forwardSlip, sidewaysSlip);
     }
 
-    private (float Fx, float Fy, float ForwardSlip, float SidewaysSlip) TyreForces(
-        float load, float vLong, float vLat, float share, float dt, float authoredRadius, float s, float lowSpeed)
+    private static float EffectiveMass(Jitter2.Dynamics.RigidBody body, Vector3 lever, Vector3 direction)
     {
+        var rc = Vector3.Cross(lever, direction).ToJ();
+        var turned = Jitter2.LinearMath.JVector.Transform(rc, body.Data.InverseInertiaWorld).ToNumerics();
+        var k = 1f / MathF.Max(body.Mass, 1e-6f) + Vector3.Dot(rc.ToNumerics(), turned);
+        return k > 1e-12f ? 1f / k : body.Mass;
+    }
+
+    private (float Fx, float Fy, float ForwardSlip, float SidewaysSlip) TyreForces(
+        float load, float vLong, float vLat, float massLong, float massLat, float dt, float authoredRadius, float s, float lowSpeed)
+    {
+        // The tyre grips with the load times the car's scale: with drive and brake forces also following the scale,
+        // a small car then corners, brakes and slides exactly like the full-sized one, only smaller.
+        load *= s;
         var drive = MotorTorque / authoredRadius;
         var brakeCap = MathF.Max(0, BrakeTorque) / authoredRadius;
         var gripLong = forwardFriction.Peak * load;
-        var stopLong = MathF.Abs(vLong) * share / dt;
+        var stopLong = MathF.Abs(vLong) * massLong / dt;
         var moving = MathF.Abs(vLong) > lowSpeed * 0.1f;
 
         IsLocked = moving && brakeCap > gripLong && load > 0;
@@ -139,7 +182,7 @@ public sealed partial class WheelCollider
             // A locked tyre slides: all grip opposes the sliding direction and steering is lost.
             var slide = new Vector2(vLong, vLat);
             var len = slide.Length();
-            var stop = len * share / dt;
+            var stop = len * MathF.Min(massLong, massLat) / dt;
             var force = MathF.Min(forwardFriction.Sliding * load, stop);
             var dir = len > 1e-9f ? slide / len : Vector2.Zero;
             return (-dir.X * force, -dir.Y * force, -1, tanSlip);
@@ -147,9 +190,9 @@ public sealed partial class WheelCollider
 
         float brake;
         if (moving) brake = -MathF.Sign(vLong) * MathF.Min(brakeCap, stopLong);
-        else brake = -Math.Clamp(drive + vLong * share / dt, -brakeCap, brakeCap);
+        else brake = -Math.Clamp(drive + vLong * massLong / dt, -brakeCap, brakeCap);
         // Rolling resistance, scaled with the car so it coasts like a full-sized one.
-        var rolling = -MathF.Sign(vLong) * MathF.Min(0.015f * load * s, stopLong);
+        var rolling = -MathF.Sign(vLong) * MathF.Min(0.015f * load, stopLong);
         var fx = drive + brake + rolling;
         var forwardSlip = 0f;
         if (IsSpinning)
@@ -161,7 +204,7 @@ public sealed partial class WheelCollider
         fx = Math.Clamp(fx, -gripLong, gripLong);
 
         var curve = -MathF.Sign(vLat) * sidewaysFriction.Evaluate(tanSlip) * load;
-        var stopLat = -vLat * share / dt;
+        var stopLat = -vLat * massLat / dt;
         var fy = MathF.Abs(curve) < MathF.Abs(stopLat) ? curve : stopLat;
         if (IsSpinning) fy *= 0.5f;
 

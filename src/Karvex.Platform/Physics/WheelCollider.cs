@@ -8,6 +8,8 @@ namespace Karvex.Platform.Physics;
 /// Lengths (radius, travel, centre) follow the object's scale. Torques act on the authored (unscaled) radius,
 /// so a car shown at scale s gets s times the force from the same torque; drives that multiply their torques
 /// by the car's scale therefore move a toy-sized car like a full-sized one seen from s times as far.
+/// The suspension stiffens as the car shrinks (spring ÷ s, damper ÷ √s), so it sags and leans in proportion, and the
+/// tyres grip with s times their load, so cornering and braking scale with the drive forces.
 /// </remarks>
 public sealed partial class WheelCollider : Behaviour
 {
@@ -66,6 +68,9 @@ public sealed partial class WheelCollider : Behaviour
 
     /// <summary>The rigid body the wheel belongs to, or null.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    /// <summary>Most grip force the tyre gives along its rolling direction right now (0 in the air).</summary>
+    public float PeakGripForce => IsGrounded ? forwardFriction.Peak * NormalForce * ContentScale : 0;
 
     /// <summary>The car's scale as the wheel sees it (x of its lossy scale).</summary>
     public float ContentScale => MathF.Abs(Transform.LossyScale.X);
