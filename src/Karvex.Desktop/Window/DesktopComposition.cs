@@ -23,5 +23,6 @@ public static class DesktopComposition
     /// <summary>Backends that need a window (graphics upload, audio device) are attached here, before the first scene loads.</summary>
     public static void AttachWindowBackends(Engine engine)
     {
+        Audio.RaylibAudioOutput.AttachTo(engine);
     }
 }
