@@ -109,6 +109,12 @@ public class EngineSoundSynthesizer : Behaviour, IAudioGenerator
         _level += (levelTarget - _level) * (1f - MathF.Exp(-blockSeconds / 0.05f));
 
         var harmonics = Harmonics;
+        // Firing tone: harmonics fall off more slowly under load, so the engine sounds harder.
+        Span<float> amplitudes = stackalloc float[harmonics];
+        var rolloff = 1.6f - 0.7f * (startLoad + _load) / 2f;
+        var norm = 0f;
+        for (var k = 1; k <= harmonics; k++) norm += amplitudes[k - 1] = 1f / MathF.Pow(k, rolloff);
+        for (var k = 0; k < harmonics; k++) amplitudes[k] /= norm;
         var speedRatio = carMaxSpeed > 0 ? Math.Clamp(MathF.Abs(carCurrentSpeed) / carMaxSpeed, 0f, 1f) : 0f;
         var whineFrequency = 500f + 1800f * speedRatio;
         var volume = Math.Clamp(masterVolume, 0f, 1f);
@@ -123,17 +129,8 @@ public class EngineSoundSynthesizer : Behaviour, IAudioGenerator
             if (_phase >= 1) _phase -= Math.Floor(_phase);
             var phase = (float)_phase;
 
-            // Firing tone: harmonics fall off more slowly under load, so the engine sounds harder.
-            var rolloff = 1.6f - 0.7f * load;
             var tone = 0f;
-            var norm = 0f;
-            for (var k = 1; k <= harmonics; k++)
-            {
-                var a = 1f / MathF.Pow(k, rolloff);
-                tone += a * MathF.Sin(2f * MathF.PI * k * phase);
-                norm += a;
-            }
-            tone /= norm;
+            for (var k = 1; k <= harmonics; k++) tone += amplitudes[k - 1] * MathF.Sin(2f * MathF.PI * k * phase);
 
             var sample = tone * (0.35f + 0.65f * load);
             if (UseNoise)

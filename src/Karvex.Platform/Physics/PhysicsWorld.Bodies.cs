@@ -44,11 +44,7 @@ public sealed partial class PhysicsWorld
             ShapePlacement placement;
             if (rb != null)
             {
-                if (c.OwnHost != null)
-                {
-                    RemoveHost(c.OwnHost);
-                    c.OwnHost = null;
-                }
+                // A static body of its own, if the collider had one, goes in DetachCollider below.
                 host = rb.Host!;
                 placement = RelativePlacement(c.Transform, rb.Transform);
             }

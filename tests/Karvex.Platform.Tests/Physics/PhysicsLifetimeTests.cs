@@ -52,6 +52,23 @@ public class PhysicsLifetimeTests
     }
 
     [Fact]
+    public void AddingARigidbodyLaterTurnsAStaticColliderIntoAFallingBody()
+    {
+        using var t = new TestEngine();
+        PhysicsTestScene.Floor();
+        var crate = PhysicsTestScene.Box("Crate", new Vector3(0, 3, 0), Vector3.One);
+        t.Host.RunSeconds(0.5f);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+
+        crate.SceneObject.AddComponent<Rigidbody>();
+        t.Host.RunSeconds(2f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.True(PhysicsWorld.Current.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out var hit));
+        Assert.Same(crate, hit.Collider);
+        Assert.Equal(1, PhysicsWorld.Current.RaycastAll(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY)).Count(h => h.Collider == crate));
+    }
+
+    [Fact]
     public void CopiedCarDrivesLikeTheOriginal()
     {
         using var t = new TestEngine();
