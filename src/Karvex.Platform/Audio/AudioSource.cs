@@ -109,6 +109,11 @@ public sealed partial class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || oneShot.Samples == 0) return;
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"Cannot play a disabled audio source on {Name}");
+            return;
+        }
         _oneShots.Add(new Voice(oneShot, Math.Max(0, volumeScale)));
         _paused = false;
         EnsureRegistered();

@@ -175,6 +175,26 @@ public class VehicleControllerTests
     }
 
     [Fact]
+    public void ChassisLeansBackWhenPullingAwayAndLevelsAtSteadySpeed()
+    {
+        using var t = new TestEngine();
+        var car = Settled(t, 0.1f);
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(car.Transform, false);
+        body.AddComponent<VehicleChassis>();
+        t.Frames(2);
+
+        car.gasInput = 1;
+        t.Host.RunSeconds(1f);
+        // Pulling away lifts the nose (a small negative pitch, read back in 0..360).
+        Assert.InRange(body.Transform.LocalEulerAngles.X, 357f, 359.9f);
+        car.gasInput = 0;
+        car.brakeInput = 1;
+        t.Host.RunSeconds(0.4f);
+        Assert.InRange(body.Transform.LocalEulerAngles.X, 0.3f, 3.5f);
+    }
+
+    [Fact]
     public void SubsteppingFollowsTheConfiguredThreshold()
     {
         using var t = new TestEngine();
