@@ -26,5 +26,6 @@ public static class DesktopComposition
     public static void AttachWindowBackends(Engine engine)
     {
         Device.DesktopDeviceBackends.Attach(engine);
+        Audio.RaylibAudioOutput.AttachTo(engine);
     }
 }
