@@ -18,9 +18,10 @@ public static class CommandLineParser
         var send = new Option<string[]>("--send") { Description = "Send \"Operation argument\" to SceneLoaderProxy at start (repeatable)" };
         var script = new Option<string?>("--script") { Description = "Run the timed actions of a JSON-lines script" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as PNG after the last frame" };
+        var room = new Option<string?>("--room") { Description = $"Room the phone camera looks into: {string.Join(", ", Content.Rooms.RoomLibrary.Names)} (default {Content.Rooms.RoomLibrary.DefaultName})" };
 
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
-        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, screenshot }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, screenshot, room }) root.Options.Add(o);
 
         AppOptions? parsed = null;
         root.SetAction(r =>
@@ -36,6 +37,7 @@ public static class CommandLineParser
                 Sends = r.GetValue(send) ?? Array.Empty<string>(),
                 ScriptFile = r.GetValue(script),
                 ScreenshotFile = r.GetValue(screenshot),
+                Room = r.GetValue(room),
             };
             return 0;
         });
@@ -56,6 +58,8 @@ public static class CommandLineParser
             error.WriteLine(problem);
             return (null, 2);
         }
+        // Engines take their room when first used; the choice has to be known before the run builds one.
+        AR.ArDesktop.RequestRoom(parsed.Room);
         return (parsed, 0);
     }
 
@@ -64,6 +68,8 @@ public static class CommandLineParser
         if (o.Frames is < 0) return "--frames must be 0 or more";
         if (o.Seconds is < 0 or double.NaN) return "--seconds must be 0 or more";
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) return $"Script file not found: {o.ScriptFile}";
+        if (o.Room != null && Content.Rooms.RoomLibrary.Resolve(o.Room) == null)
+            return $"Unknown room: {o.Room} (rooms: {string.Join(", ", Content.Rooms.RoomLibrary.Names)})";
         foreach (var s in o.Sends)
             if (string.IsNullOrWhiteSpace(s)) return "--send needs \"Operation argument\"";
         return null;

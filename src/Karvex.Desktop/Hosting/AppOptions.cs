@@ -30,6 +30,9 @@ public sealed record AppOptions
     /// <summary>Save the window here after the last frame (window mode).</summary>
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>The room the simulated phone camera looks into; null for the default.</summary>
+    public string? Room { get; init; }
+
     /// <summary>A path taken under the output folder when relative.</summary>
     public string ResolveOut(string path) =>
         Path.IsPathRooted(path) || OutDir == null ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(OutDir, path));

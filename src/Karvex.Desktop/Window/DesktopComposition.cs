@@ -10,6 +10,8 @@ public static class DesktopComposition
     {
         var layers = new List<IPhoneLayer>();
         // Backends of later subsystems (3D scene, UI, camera feed) add their layers here.
+        layers.Add(AR.ArDesktop.CreateFeedLayer(engine));
+        layers.Add(AR.ArDesktop.CreateTrackablesLayer());
         return layers.OrderBy(l => l.Order).ToList();
     }
 
@@ -17,11 +19,13 @@ public static class DesktopComposition
     public static List<IPanelSection> CreatePanelSections(Engine engine)
     {
         var sections = new List<IPanelSection>();
+        sections.Add(AR.ArDesktop.CreatePanelSection());
         return sections.OrderBy(s => s.Order).ToList();
     }
 
     /// <summary>Backends that need a window (graphics upload, audio device) are attached here, before the first scene loads.</summary>
     public static void AttachWindowBackends(Engine engine)
     {
+        AR.ArDesktop.AttachWindow(engine);
     }
 }
