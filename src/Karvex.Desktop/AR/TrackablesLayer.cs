@@ -24,7 +24,13 @@ internal sealed class TrackablesLayer : IPhoneLayer
         Raylib.BeginMode3D(GlSpace.Camera(view));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var visual in planes) Fill(visual.Polygon(), GlSpace.ToRaylib(visual.fillColor));
+        foreach (var visual in planes)
+        {
+            // Walls stand between the camera and most of the room; a fainter fill keeps the room readable.
+            var fill = visual.fillColor;
+            if (visual.Plane?.Alignment == PlaneAlignment.Vertical) fill.a *= 0.5f;
+            Fill(visual.Polygon(), GlSpace.ToRaylib(fill));
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
