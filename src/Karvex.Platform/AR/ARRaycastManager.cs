@@ -37,6 +37,10 @@ public sealed class ARRaycastManager : Behaviour
             foreach (var manager in sim.PointCloudManagers)
                 foreach (var cloud in manager.Trackables)
                     if (!cloud.IsDestroyed && HitPoints(cloud, origin, direction) is { } hit) hitResults.Add(hit);
+        if (trackableTypes.HasFlag(TrackableType.Image))
+            foreach (var manager in sim.ImageManagers)
+                foreach (var image in manager.Trackables)
+                    if (!image.IsDestroyed && HitImage(image, origin, direction) is { } hit) hitResults.Add(hit);
         hitResults.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         return hitResults.Count > 0;
     }
@@ -63,6 +67,22 @@ public sealed class ARRaycastManager : Behaviour
         var along = toCamera - normal * Vector3.Dot(toCamera, normal);
         var rotation = along.LengthSquared() > 1e-8f ? Rotation.LookRotation(along, normal) : plane.Transform.Rotation;
         return new ARRaycastHit(plane.TrackableId, new Pose(point, rotation), t, kind, plane);
+    }
+
+    private static ARRaycastHit? HitImage(ARTrackedImage image, Vector3 origin, Vector3 direction)
+    {
+        var normal = image.Transform.Up;
+        var denom = Vector3.Dot(direction, normal);
+        if (MathF.Abs(denom) < 1e-6f) return null;
+        var t = Vector3.Dot(image.Transform.Position - origin, normal) / denom;
+        if (t < 0) return null;
+        var point = origin + direction * t;
+        // In the picture's own axes, ignoring whatever scale its object was given.
+        var local = Vector3.Transform(point - image.Transform.Position, Quaternion.Inverse(image.Transform.Rotation));
+        var scale = image.Transform.Parent?.LossyScale.X ?? 1f;
+        var half = image.Extents * scale;
+        if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Y) return null;
+        return new ARRaycastHit(image.TrackableId, new Pose(point, image.Transform.Rotation), t, TrackableType.Image, image);
     }
 
     private static ARRaycastHit? HitPoints(ARPointCloud cloud, Vector3 origin, Vector3 direction)

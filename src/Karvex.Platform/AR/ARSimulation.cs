@@ -158,13 +158,16 @@ public sealed partial class ARSimulation
     /// <summary>The point-cloud managers alive now.</summary>
     internal IEnumerable<ARPointCloudManager> PointCloudManagers => _managers.OfType<ARPointCloudManager>();
 
+    /// <summary>The tracked-image managers alive now.</summary>
+    internal IEnumerable<ARTrackedImageManager> ImageManagers => _managers.OfType<ARTrackedImageManager>();
+
     /// <summary>The first active AR camera, or null: the one whose view the phone screen shows.</summary>
     public ARCameraManager? ActiveCamera => _cameras.FirstOrDefault(c => c.IsActiveAndEnabled);
 
     internal IReadOnlyList<SurfaceTracker> Trackers => _trackers;
 
-    /// <summary>Runs one update now (the engine calls it every frame after input).</summary>
-    public void Tick()
+    // Every frame right after input: the device moves, tracking updates, then each manager reports.
+    private void Tick()
     {
         var dt = _engine.Time.UnscaledDeltaTime;
         try { Ticking?.Invoke(this); }

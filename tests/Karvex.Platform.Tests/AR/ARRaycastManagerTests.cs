@@ -73,6 +73,15 @@ public class ARRaycastManagerTests : IDisposable
     }
 
     [Fact]
+    public void Tracked_pictures_can_be_hit_inside_their_size_only()
+    {
+        var ticket = _f.Rig.Images.Trackables.Single();
+        Assert.True(_f.Rig.Raycasts.Raycast(ScreenPointOf(ARFixture.TicketCentre + new Vector3(0.08f, 0, 0)), _hits, TrackableType.Image));
+        Assert.Equal((ticket.TrackableId, TrackableType.Image), (_hits[0].TrackableId, _hits[0].HitType));
+        Assert.False(_f.Rig.Raycasts.Raycast(ScreenPointOf(ARFixture.TicketCentre + new Vector3(0.12f, 0, 0)), _hits, TrackableType.Image));
+    }
+
+    [Fact]
     public void Feature_points_can_be_hit_and_nothing_is_hit_off_every_plane()
     {
         var cloud = _f.Rig.PointClouds.Trackables.Single();
