@@ -19,9 +19,10 @@ public static class CommandLineParser
         var script = new Option<string?>("--script") { Description = "Run the timed actions of a JSON-lines script" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as PNG after the last frame" };
         var contentUrl = new Option<string?>("--content-url") { Description = "Use the content server at URL instead of the embedded one" };
+        var room = new Option<string?>("--room") { Description = $"Room the phone camera looks into: {string.Join(", ", Content.Rooms.RoomLibrary.Names)} (default {Content.Rooms.RoomLibrary.DefaultName})" };
 
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
-        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, screenshot, contentUrl }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, screenshot, contentUrl, room }) root.Options.Add(o);
 
         AppOptions? parsed = null;
         root.SetAction(r =>
@@ -38,6 +39,7 @@ public static class CommandLineParser
                 ScriptFile = r.GetValue(script),
                 ScreenshotFile = r.GetValue(screenshot),
                 ContentUrl = r.GetValue(contentUrl),
+                Room = r.GetValue(room),
             };
             return 0;
         });
@@ -68,6 +70,8 @@ public static class CommandLineParser
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) return $"Script file not found: {o.ScriptFile}";
         if (o.ContentUrl != null && !(Uri.TryCreate(o.ContentUrl, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return $"--content-url must be an http or https URL: {o.ContentUrl}";
+        if (o.Room != null && Content.Rooms.RoomLibrary.Resolve(o.Room) == null)
+            return $"Unknown room: {o.Room} (rooms: {string.Join(", ", Content.Rooms.RoomLibrary.Names)})";
         foreach (var s in o.Sends)
             if (string.IsNullOrWhiteSpace(s)) return "--send needs \"Operation argument\"";
         return null;

@@ -32,6 +32,8 @@ public sealed record AppOptions
 
     /// <summary>Use this content server instead of building and serving the content locally.</summary>
     public string? ContentUrl { get; init; }
+    /// <summary>The room the simulated phone camera looks into; null for the default.</summary>
+    public string? Room { get; init; }
 
     /// <summary>A path taken under the output folder when relative.</summary>
     public string ResolveOut(string path) =>

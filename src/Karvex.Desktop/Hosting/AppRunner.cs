@@ -50,6 +50,8 @@ public sealed class AppRunner : IScriptHost
             Prefs.Store = new PreferencesStore(folders.PreferencesFile);
             if (_options.Seed is { } seed) Rng.Seed(seed);
 
+            // Engines take their room when first used, so the choice is made before the engine exists.
+            AR.ArDesktop.RequestRoom(_options.Room);
             (_surface, _engine) = _makeSurface(_options);
             _engine.SetService(folders);
             _surface.Attach(_engine);

@@ -18,7 +18,7 @@ public static class ScriptParser
     /// <summary>Every action the runner knows, including those that later subsystems provide.</summary>
     public static readonly IReadOnlyCollection<string> KnownActions = new HashSet<string>
     {
-        "send", "command", "load", "key", "tap", "touch", "orientation", "click", "dump", "screenshot", "quit", "camera",
+        "send", "command", "load", "key", "tap", "touch", "orientation", "click", "dump", "screenshot", "quit", "camera", "room", "arInstant",
     };
 
     /// <summary>Parses the text; throws <see cref="ScriptException"/> naming the first bad line.</summary>

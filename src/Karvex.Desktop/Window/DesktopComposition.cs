@@ -12,6 +12,8 @@ public static class DesktopComposition
         // Backends of later subsystems (3D scene, UI, camera feed) add their layers here.
         layers.Add(new UI.UiPhoneLayer());
         layers.AddRange(Device.DesktopDeviceBackends.CreateLayers(engine));
+        layers.Add(AR.ArDesktop.CreateFeedLayer(engine));
+        layers.Add(AR.ArDesktop.CreateTrackablesLayer());
         return layers.OrderBy(l => l.Order).ToList();
     }
 
@@ -19,6 +21,7 @@ public static class DesktopComposition
     public static List<IPanelSection> CreatePanelSections(Engine engine)
     {
         var sections = new List<IPanelSection>();
+        sections.Add(AR.ArDesktop.CreatePanelSection());
         return sections.OrderBy(s => s.Order).ToList();
     }
 
@@ -27,5 +30,6 @@ public static class DesktopComposition
     {
         Device.DesktopDeviceBackends.Attach(engine);
         Audio.RaylibAudioOutput.AttachTo(engine);
+        AR.ArDesktop.AttachWindow(engine);
     }
 }
