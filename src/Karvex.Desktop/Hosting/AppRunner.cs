@@ -54,6 +54,8 @@ public sealed class AppRunner : IScriptHost
             AR.ArDesktop.RequestRoom(_options.Room);
             (_surface, _engine) = _makeSurface(_options);
             _engine.SetService(folders);
+            if (sinks.AnalyticsPath != null)
+                Platform.Device.AndroidDevice.For(_engine).Activity.CallMade += new AnalyticsRecorder(sinks.AnalyticsPath).Record;
             _surface.Attach(_engine);
             content = new ContentStartup();
             var starting = content.StartAsync(_engine, folders, _options.ContentUrl, step => _surface.ShowProgress(step));

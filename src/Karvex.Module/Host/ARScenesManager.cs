@@ -75,9 +75,6 @@ public static class ARScenesManager
 
     static ARScenesManager() => ResetToDefaults();
 
-    /// <summary>Starts the background fetch of a car bundle (the vehicle collection hooks in here).</summary>
-    internal static Action<string?>? CarFetcher;
-
     /// <summary>Puts every static back to its start value (a fresh process; tests).</summary>
     public static void ResetToDefaults()
     {
@@ -118,7 +115,8 @@ public static class ARScenesManager
     public static void StartDrivingWithCar(string? car)
     {
         carUrl = car;
-        CarFetcher?.Invoke(carUrl);
+        if (Driving.VehicleCollection.instance is { IsDestroyed: false } collection) collection.InitializeTemplateFromAssetBundle(carUrl);
+        else Log.Warning("ARScenesManager: no vehicle collection to fetch the car");
         LoadingScreen.LoadScene("DrivingAR");
     }
 

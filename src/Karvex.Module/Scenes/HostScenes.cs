@@ -18,7 +18,9 @@ public static class HostScenes
     public static void BuildEmptyScene()
     {
         AddProxy();
+        new SceneObject("XRManager").AddComponent<XRManager>().manageXRLoader = true;
         BuildLoadingScreen();
+        BuildVehicleCollection();
         var canvas = UiFactory.CreateCanvas("Idle Canvas");
         var background = UiFactory.Panel(canvas.Transform, UiStyle.Background, 0, "Background");
         background.RaycastTarget = false;
@@ -54,6 +56,20 @@ public static class HostScenes
     /// <summary>The object named "DrivingAnalytics" carrying the analytics bridge.</summary>
     public static DrivingAnalyticsMethodCalls AddAnalytics() =>
         new SceneObject(AnalyticsObjectName).AddComponent<DrivingAnalyticsMethodCalls>();
+
+    private static void BuildVehicleCollection()
+    {
+        var collection = new SceneObject("VehicleCollection").AddComponent<Driving.VehicleCollection>();
+        collection.allVehicles.Add(new Driving.VehicleData
+        {
+            name = "Aurex",
+            androidUrl = ContentServerSettings.Url(AurexDrivablePath),
+            iosUrl = ContentServerSettings.Url(AurexDrivablePath),
+        });
+    }
+
+    /// <summary>Path of the drivable car bundle the content builds.</summary>
+    public const string AurexDrivablePath = "/data/3dbundles/cars/Android/aurex-drivable";
 
     private static void BuildLoadingScreen()
     {

@@ -1,4 +1,4 @@
-using Karvex.Platform.Core;
+using Karvex.Module.Host;
 using Karvex.Platform.Scenes;
 
 namespace Karvex.Module.Scenes;
@@ -9,15 +9,19 @@ public static class ModuleScenes
     /// <summary>The scene the module opens at start and returns to when an experience stops.</summary>
     public const string EmptyScene = "Empty Scene";
 
+    /// <summary>Every experience scene the host's commands open.</summary>
+    public static readonly IReadOnlyList<string> ExperienceScenes = new[]
+    {
+        "DrivingAR", "TicketsAR", "NoTicketsAR", "CarConfigurator", "Dashlings", "NewCarIntro", "Playoff2022Feature",
+        "2022PlayoffConfig", ARScenesManager.PortalSceneName, KarvexBuildConfig.CarSelectionScene,
+    };
+
     /// <summary>Registers the module's scenes; safe to call more than once.</summary>
     public static void RegisterAll()
     {
-        SceneRegistry.Register(EmptyScene, BuildEmptyScene);
-    }
-
-    private static void BuildEmptyScene(Scene scene)
-    {
-        // The idle screen between experiences; host-facing objects join it as the bridge grows.
-        new SceneObject("Idle Screen");
+        SceneRegistry.Register(EmptyScene, _ => HostScenes.BuildEmptyScene());
+        // Experiences not built yet open as a labelled stand-in that still takes host commands.
+        foreach (var name in ExperienceScenes)
+            if (!SceneRegistry.Contains(name)) SceneRegistry.Register(name, _ => HostScenes.BuildPlaceholder(name));
     }
 }
