@@ -10,6 +10,7 @@ public static class DesktopComposition
     {
         var layers = new List<IPhoneLayer>();
         // Backends of later subsystems (3D scene, UI, camera feed) add their layers here.
+        layers.Add(Rendering.RaylibRendering.CreateSceneLayer(engine, layers));
         return layers.OrderBy(l => l.Order).ToList();
     }
 
@@ -23,5 +24,6 @@ public static class DesktopComposition
     /// <summary>Backends that need a window (graphics upload, audio device) are attached here, before the first scene loads.</summary>
     public static void AttachWindowBackends(Engine engine)
     {
+        Rendering.RaylibRendering.Attach(engine);
     }
 }

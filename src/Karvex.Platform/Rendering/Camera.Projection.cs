@@ -58,17 +58,21 @@ public sealed partial class Camera
     }
 
     /// <summary>True when a world box overlaps what the camera sees (a cheap test on the box corners).</summary>
-    public bool SeesBounds(Bounds bounds)
+    public bool SeesBounds(Bounds bounds) => SeesBounds(bounds, WorldToCameraMatrix);
+
+    internal bool SeesBounds(Bounds bounds, Matrix4x4 toView)
     {
         var min = bounds.Min;
         var max = bounds.Max;
         bool allLeft = true, allRight = true, allBelow = true, allAbove = true, allNear = true, allFar = true;
-        var toView = WorldToCameraMatrix;
+        var aspect = Aspect;
+        var tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
         for (var i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
             var v = Vector3.Transform(corner, toView);
-            var (hw, hh) = HalfExtentsAt(v.Z);
+            var hh = orthographic ? orthographicSize : tanHalf * v.Z;
+            var hw = hh * aspect;
             if (orthographic || v.Z > 0)
             {
                 allLeft &= v.X < -hw;

@@ -42,10 +42,22 @@ public sealed class Material : Asset
         set { _shaderName = value ?? ShaderNames.Lit; Touch(); }
     }
 
+    [NonSerialized] private Shader? _shader;
+    [NonSerialized] private string? _shaderFor;
+    [NonSerialized] private int _shaderCatalog = -1;
+
     /// <summary>The shader description (the fallback for unknown names).</summary>
     public Shader Shader
     {
-        get => Shader.Find(_shaderName) ?? Shader.Fallback;
+        get
+        {
+            // Looked up on every draw; cached until the name or the catalog changes.
+            if (_shader != null && ReferenceEquals(_shaderFor, _shaderName) && _shaderCatalog == Shader.CatalogVersion) return _shader;
+            _shader = Shader.Find(_shaderName) ?? Shader.Fallback;
+            _shaderFor = _shaderName;
+            _shaderCatalog = Shader.CatalogVersion;
+            return _shader;
+        }
         set => ShaderName = value.Name;
     }
 

@@ -113,7 +113,7 @@ public sealed class RenderSystem
         {
             var r = _renderers[i];
             if (r.IsDestroyed || !r.IsActiveAndEnabled || (mask & r.LayerBit) == 0) continue;
-            if (r is not LineRenderer && !camera.SeesBounds(r.Bounds)) continue;
+            if (r is not LineRenderer && !camera.SeesBounds(r.Bounds, pass.WorldToView)) continue;
             try { r.CollectDraws(collector); }
             catch (Exception e) { Log.Error($"Drawing {r.GetType().Name} on {r.Name} failed: {e.Message}"); }
         }

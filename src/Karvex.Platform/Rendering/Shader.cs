@@ -93,8 +93,15 @@ public sealed class Shader
     public static void Register(Shader shader)
     {
         EnsureBuiltIns();
-        lock (Gate) Catalog[shader.Name] = shader;
+        lock (Gate)
+        {
+            Catalog[shader.Name] = shader;
+            CatalogVersion++;
+        }
     }
+
+    /// <summary>Goes up whenever a shader is registered, so cached lookups know to look again.</summary>
+    internal static int CatalogVersion { get; private set; }
 
     /// <summary>Every registered shader.</summary>
     public static IReadOnlyList<Shader> All

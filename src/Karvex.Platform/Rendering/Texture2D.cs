@@ -94,6 +94,25 @@ public class Texture2D : Texture
         }
     }
 
+    /// <summary>Replaces a block of pixels (row by row from its bottom); the parts outside the texture are skipped.</summary>
+    public void SetPixels32(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> pixels)
+    {
+        if (pixels.Length < blockWidth * blockHeight) throw new ArgumentException($"Expected {blockWidth * blockHeight} pixels, got {pixels.Length}");
+        for (var row = 0; row < blockHeight; row++)
+        {
+            var ty = y + row;
+            if (ty < 0 || ty >= Height) continue;
+            for (var col = 0; col < blockWidth; col++)
+            {
+                var tx = x + col;
+                if (tx < 0 || tx >= Width) continue;
+                var c = pixels[row * blockWidth + col];
+                if (Format == TextureFormat.RGB24) c.a = 255;
+                _pixels[ty * Width + tx] = c;
+            }
+        }
+    }
+
     /// <summary>Fills every pixel with one colour.</summary>
     public void Fill(Color color)
     {

@@ -140,4 +140,30 @@ public class DecalTests : IDisposable
         decal.BuildDecalMesh();
         Assert.NotEqual(version, first.Version);
     }
+
+    [Fact]
+    public void A_decal_on_a_stretched_box_lid_covers_its_whole_square()
+    {
+        var car = new SceneObject("Car");
+        var body = Primitive.Create(PrimitiveType.Cube, name: "Body");
+        body.Transform.SetParent(car.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        body.Transform.LocalScale = new Vector3(1.8f, 0.5f, 4f);
+        var projector = new SceneObject("Number");
+        projector.Transform.SetParent(car.Transform, false);
+        projector.Transform.LocalPosition = new Vector3(0, 1.1f, 1.2f);
+        projector.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var decal = projector.AddComponent<DecalProjector>();
+        decal.Size = new Vector3(1f, 1f, 0.6f);
+        car.Transform.EulerAngles = new Vector3(0, 28, 0);
+
+        var mesh = decal.BuildDecalMesh()!;
+
+        var area = 0f;
+        var tris = mesh.TriangleSpan(0);
+        var verts = mesh.VertexSpan;
+        for (var i = 0; i < tris.Length; i += 3)
+            area += Vector3.Cross(verts[tris[i + 1]] - verts[tris[i]], verts[tris[i + 2]] - verts[tris[i]]).Length() / 2;
+        Assert.Equal(1f, area, 2);
+    }
 }
