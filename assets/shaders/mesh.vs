@@ -5,9 +5,9 @@ in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 
-uniform mat4 uModel;
+// One placement per instance: opaque draws of the same mesh and material go out together.
+uniform mat4 uModels[32];
 uniform mat4 uViewProj;
-uniform mat4 uNormalMatrix;
 uniform vec4 _MainTex_ST;
 
 out vec3 vWorldPos;
@@ -18,9 +18,10 @@ out vec4 vColor;
 
 void main()
 {
-    vec4 world = uModel * vec4(vertexPosition, 1.0);
+    mat4 model = uModels[gl_InstanceID];
+    vec4 world = model * vec4(vertexPosition, 1.0);
     vWorldPos = world.xyz;
-    vNormal = mat3(uNormalMatrix) * vertexNormal;
+    vNormal = transpose(inverse(mat3(model))) * vertexNormal;
     vRawUv = vertexTexCoord;
     vec4 st = _MainTex_ST;
     // An unset scale/offset arrives as zero: treat it as identity.

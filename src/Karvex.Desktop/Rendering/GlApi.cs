@@ -37,6 +37,7 @@ internal static unsafe class GlApi
     private static delegate* unmanaged<int, void> _clearStencil;
     private static delegate* unmanaged<byte, void> _depthMask;
     private static delegate* unmanaged<uint, int, uint, void*, void> _drawElements;
+    private static delegate* unmanaged<uint, int, uint, void*, int, void> _drawElementsInstanced;
     private static delegate* unmanaged<int, uint*, void> _genRenderbuffers, _deleteRenderbuffers;
     private static delegate* unmanaged<uint, uint, void> _bindRenderbuffer, _bindFramebuffer;
     private static delegate* unmanaged<uint, uint, int, int, void> _renderbufferStorage;
@@ -71,6 +72,7 @@ internal static unsafe class GlApi
         _clearStencil = (delegate* unmanaged<int, void>)Resolve("glClearStencil");
         _depthMask = (delegate* unmanaged<byte, void>)Resolve("glDepthMask");
         _drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Resolve("glDrawElements");
+        _drawElementsInstanced = (delegate* unmanaged<uint, int, uint, void*, int, void>)Resolve("glDrawElementsInstanced");
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Resolve("glGenRenderbuffers");
         _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Resolve("glDeleteRenderbuffers");
         _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Resolve("glBindRenderbuffer");
@@ -95,6 +97,8 @@ internal static unsafe class GlApi
     public static void CullFaceMode(uint face) => _cullFace(face);
     public static void Clear(uint bits) => _clear(bits);
     public static void DrawElements(int count, int firstIndex) => _drawElements(Triangles, count, UnsignedInt, (void*)(firstIndex * sizeof(uint)));
+    public static void DrawElementsInstanced(int count, int firstIndex, int instances) =>
+        _drawElementsInstanced(Triangles, count, UnsignedInt, (void*)(firstIndex * sizeof(uint)), instances);
     public static void BindFramebuffer(uint id) => _bindFramebuffer(Framebuffer, id);
     public static uint CheckFramebuffer() => _checkFramebufferStatus(Framebuffer);
 

@@ -57,10 +57,6 @@ internal static class GlSpace
     /// <summary>A row-vector matrix as the column-vector matrix GLSL (and Raylib-cs) expect.</summary>
     public static Matrix4x4 ToShader(Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 
-    /// <summary>The matrix that carries normals of a placement (inverse transpose), in the form GLSL expects.</summary>
-    public static Matrix4x4 NormalMatrix(Matrix4x4 modelRowVector) =>
-        Matrix4x4.Invert(modelRowVector, out var inv) ? inv : Matrix4x4.Identity;
-
     /// <summary>Reverses each triangle (a, b, c) to (a, c, b) for OpenGL's counter-clockwise front faces.</summary>
     public static void FlipWinding(Span<uint> indices)
     {

@@ -80,14 +80,15 @@ internal sealed unsafe class GpuMesh
         Version = mesh.Version;
     }
 
-    /// <summary>Draws one sub-mesh with whatever program and state are bound.</summary>
-    public void Draw(int subMesh)
+    /// <summary>Draws one sub-mesh <paramref name="instances"/> times with whatever program and state are bound.</summary>
+    public void Draw(int subMesh, int instances = 1)
     {
-        if (_vao == 0 || subMesh < 0 || subMesh >= SubMeshes.Length) return;
+        if (_vao == 0 || subMesh < 0 || subMesh >= SubMeshes.Length || instances <= 0) return;
         var (first, count) = SubMeshes[subMesh];
         if (count == 0) return;
         Rlgl.EnableVertexArray(_vao);
-        GlApi.DrawElements(count, first);
+        if (instances == 1) GlApi.DrawElements(count, first);
+        else GlApi.DrawElementsInstanced(count, first, instances);
         Rlgl.DisableVertexArray();
     }
 

@@ -46,8 +46,69 @@ internal sealed unsafe class PassRenderer
         GlApi.Enable(GlApi.DepthTest);
         GlApi.DepthFunc(GlApi.LessEqual);
         var viewProjection = GlSpace.ToShader(GlSpace.ViewProjection(pass));
-        foreach (var item in pass.Items) DrawItem(pass, item, viewProjection);
+        var items = pass.Items;
+        var i = 0;
+        while (i < items.Count)
+        {
+            if (!Batchable(items[i]))
+            {
+                DrawItem(pass, items[i], viewProjection);
+                i++;
+                continue;
+            }
+            // Opaque, depth-tested items of one queue may go out in any order: same mesh and material draw together.
+            var end = i;
+            while (end < items.Count && items[end].Queue == items[i].Queue && Batchable(items[end])) end++;
+            DrawBatched(pass, items, i, end, viewProjection);
+            i = end;
+        }
         RestoreState();
+    }
+
+    private readonly Dictionary<(EngineMaterial, Mesh, int, Texture?), int> _groupIndex = new();
+    private readonly List<List<int>> _groups = new();
+    private readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[ShaderProgram.MaxInstances];
+
+    private static bool Batchable(DrawItem item)
+    {
+        var shader = item.Material.Shader;
+        return item.Queue < RenderQueue.TransparentStart && item.Stencil == StencilUse.None && shader.Blend == BlendKind.Opaque &&
+               shader.ColorWrite && shader.ZWrite;
+    }
+
+    private void DrawBatched(CameraPass pass, List<DrawItem> items, int start, int end, Matrix4x4 viewProjection)
+    {
+        _groupIndex.Clear();
+        var used = 0;
+        for (var k = start; k < end; k++)
+        {
+            var it = items[k];
+            var key = (it.Material, it.Mesh, it.SubMesh, it.MainTextureOverride);
+            if (!_groupIndex.TryGetValue(key, out var g))
+            {
+                g = used++;
+                _groupIndex[key] = g;
+                if (_groups.Count <= g) _groups.Add(new List<int>());
+                _groups[g].Clear();
+            }
+            _groups[g].Add(k);
+        }
+        for (var g = 0; g < used; g++)
+        {
+            var members = _groups[g];
+            var first = items[members[0]];
+            var program = Prepare(pass, first, viewProjection, depthTest: true);
+            var gpu = _meshFor(first.Mesh);
+            for (var offset = 0; offset < members.Count; offset += ShaderProgram.MaxInstances)
+            {
+                var n = Math.Min(ShaderProgram.MaxInstances, members.Count - offset);
+                for (var m = 0; m < n; m++) _instanceMatrices[m] = GlSpace.ToShader(items[members[offset + m]].World);
+                if (program.Model >= 0)
+                    fixed (Matrix4x4* p = _instanceMatrices) Rlgl.SetUniformMatrices(program.Model, p, n);
+                gpu.Draw(first.SubMesh, n);
+                DrawCalls++;
+            }
+        }
     }
 
     /// <summary>Draws one mesh with a material into whatever target is bound (blits use this).</summary>
@@ -97,22 +158,30 @@ internal sealed unsafe class PassRenderer
 
     private void DrawItem(CameraPass pass, DrawItem item, Matrix4x4 viewProjection, bool depthTest = true)
     {
+        var program = Prepare(pass, item, viewProjection, depthTest);
+        if (program.Model >= 0) Rlgl.SetUniformMatrix(program.Model, GlSpace.ToShader(item.World));
+        _meshFor(item.Mesh).Draw(item.SubMesh);
+        DrawCalls++;
+    }
+
+    // Render state, program, per-pass and material uniforms for an item; placements are left to the caller.
+    private ShaderProgram Prepare(CameraPass pass, DrawItem item, Matrix4x4 viewProjection, bool depthTest)
+    {
         var material = item.Material;
-        var description = material.Shader;
         var program = _shaders.Get(material.ShaderName);
-        ApplyState(description, item.Stencil, material, depthTest);
+        ApplyState(material.Shader, item.Stencil, material, depthTest);
         Rlgl.EnableShader(program.Id);
         if (program.PassStamp != _stamp)
         {
             SetPassUniforms(program, pass, viewProjection);
             program.PassStamp = _stamp;
         }
-        if (program.Model >= 0) Rlgl.SetUniformMatrix(program.Model, GlSpace.ToShader(item.World));
-        if (program.NormalMatrix >= 0) Rlgl.SetUniformMatrix(program.NormalMatrix, GlSpace.NormalMatrix(item.World));
-        SetMaterialUniforms(program, material, item.MainTextureOverride);
-        var gpu = _meshFor(item.Mesh);
-        gpu.Draw(item.SubMesh);
-        DrawCalls++;
+        // Uniform values stay with the program, so an unchanged material needs only its textures bound again.
+        var loaded = (material, material.Version);
+        var values = !program.Loaded.Equals(loaded);
+        SetMaterialUniforms(program, material, item.MainTextureOverride, values);
+        program.Loaded = loaded;
+        return program;
     }
 
     private static void ApplyState(EngineShader shader, StencilUse stencil, EngineMaterial material, bool depthTest)
@@ -244,10 +313,11 @@ internal sealed unsafe class PassRenderer
         if (p.LightParams >= 0) Rlgl.SetUniform(p.LightParams, prm, (int)ShaderUniformDataType.Vec4, count);
     }
 
-    private void SetMaterialUniforms(ShaderProgram p, EngineMaterial material, Texture? mainOverride)
+    private void SetMaterialUniforms(ShaderProgram p, EngineMaterial material, Texture? mainOverride, bool values)
     {
         foreach (var (prop, loc, slot, stLoc) in p.Properties)
         {
+            if (!values && prop.Type != ShaderPropertyType.Texture) continue;
             switch (prop.Type)
             {
                 case ShaderPropertyType.Float:
@@ -272,6 +342,7 @@ internal sealed unsafe class PassRenderer
                     var id = texture != null ? _textures.IdFor(texture) : _textures.Default(prop.DefaultTexture);
                     Rlgl.ActiveTextureSlot(slot);
                     Rlgl.EnableTexture(id);
+                    if (!values) break;
                     var unit = slot;
                     Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
                     if (stLoc >= 0) SetVec4(stLoc, ScaleOffset(material, prop));
@@ -279,6 +350,7 @@ internal sealed unsafe class PassRenderer
                 }
             }
         }
+        if (!values) return;
         foreach (var (keyword, loc) in p.Keywords)
         {
             var on = material.IsKeywordEnabled(keyword) ? 1 : 0;

@@ -31,6 +31,7 @@ public static class RaylibRendering
         if (engine.GetService<IGraphicsDevice>() is RaylibGraphicsDevice existing) return existing;
         var device = new RaylibGraphicsDevice(engine);
         engine.SetService<IGraphicsDevice>(device);
+        RenderGallery.Register();
         engine.Quitting += device.Dispose;
         return device;
     }

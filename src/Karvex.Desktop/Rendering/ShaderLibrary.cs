@@ -14,7 +14,6 @@ internal sealed class ShaderProgram
     public required EngineShader Description { get; init; }
     public int Model { get; init; } = -1;
     public int ViewProjection { get; init; } = -1;
-    public int NormalMatrix { get; init; } = -1;
     public int CameraPosition { get; init; } = -1;
     public int Ambient { get; init; } = -1;
     public int LightCount { get; init; } = -1;
@@ -32,6 +31,12 @@ internal sealed class ShaderProgram
 
     /// <summary>Which pass last received the per-pass uniforms.</summary>
     public int PassStamp { get; set; } = -1;
+
+    /// <summary>The material (and its version) whose values the program holds now, to skip setting them again.</summary>
+    public (Karvex.Platform.Rendering.Material? Material, int Version) Loaded { get; set; }
+
+    /// <summary>How many placements one draw takes (the size of "uModels").</summary>
+    public const int MaxInstances = 32;
 }
 
 /// <summary>Loads one GLSL 330 program per shader name from assets/shaders: "Karvex/CarPaint" → carpaint.fs with mesh.vs.</summary>
@@ -104,9 +109,8 @@ internal sealed class ShaderLibrary
         {
             Id = shader.Id,
             Description = description,
-            Model = Loc("uModel"),
+            Model = Loc("uModels"),
             ViewProjection = Loc("uViewProj"),
-            NormalMatrix = Loc("uNormalMatrix"),
             CameraPosition = Loc("uCameraPos"),
             Ambient = Loc("uAmbient"),
             LightCount = Loc("uLightCount"),
