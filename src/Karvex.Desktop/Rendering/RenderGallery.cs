@@ -53,6 +53,31 @@ public static class RenderGallery
         confetti.Duration = 3f;
     }
 
+    /// <summary>
+    /// A load for timing frame submission: <paramref name="meshes"/> cubes and spheres in a grid sharing
+    /// <paramref name="materials"/> lit and car-paint materials, one camera and one light.
+    /// </summary>
+    public static Camera BuildLoad(int meshes = 200, int materials = 50)
+    {
+        var cam = new SceneObject("Load Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 8, -30);
+        cam.Transform.LookAt(Vector3.Zero);
+        new SceneObject("Load Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(40, 30, 0);
+        var mats = Enumerable.Range(0, Math.Max(1, materials))
+            .Select(i => new Material(i % 2 == 0 ? ShaderNames.Lit : ShaderNames.CarPaint) { Color = new Color(i / (float)materials, 0.5f, 1 - i / (float)materials) })
+            .ToArray();
+        var cube = MeshBuilder.Cube();
+        var sphere = MeshBuilder.Sphere();
+        for (var i = 0; i < meshes; i++)
+        {
+            var o = new SceneObject($"Load {i}");
+            o.AddComponent<MeshFilter>().Mesh = i % 2 == 0 ? cube : sphere;
+            o.AddComponent<MeshRenderer>().SharedMaterial = mats[i % mats.Length];
+            o.Transform.Position = new Vector3(i % 20 - 10, i / 20 * 1.2f - 5, i % 7);
+        }
+        return cam;
+    }
+
     private static void BuildCar()
     {
         var paint = new Material(ShaderNames.CarPaint) { Name = "Gallery paint", Color = new Color(0.1f, 0.25f, 0.7f) };
