@@ -108,7 +108,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     }
 
     /// <inheritdoc />
-    public unsafe void ReadPixels(RenderTexture? source, RectInt region, Texture2D destination, int destX, int destY)
+    public void ReadPixels(RenderTexture? source, RectInt region, Texture2D destination, int destX, int destY)
     {
         if (!Ready)
         {
@@ -274,15 +274,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly struct TargetScope : IDisposable
     {
         private readonly uint _fbo;
-        private readonly int _width, _height;
         private readonly (int X, int Y, int W, int H) _viewport;
 
         public TargetScope()
         {
             Rlgl.DrawRenderBatchActive();
             _fbo = (uint)GlApi.GetInteger(GlApi.FramebufferBinding);
-            _width = Rlgl.GetFramebufferWidth();
-            _height = Rlgl.GetFramebufferHeight();
             _viewport = GlApi.GetViewport();
         }
 
@@ -292,7 +289,6 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             if (_fbo == 0) Rlgl.DisableFramebuffer();
             else Rlgl.EnableFramebuffer(_fbo);
             Rlgl.Viewport(_viewport.X, _viewport.Y, _viewport.W, _viewport.H);
-            _ = (_width, _height);
         }
     }
 }

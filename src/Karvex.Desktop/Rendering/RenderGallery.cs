@@ -67,7 +67,8 @@ public static class RenderGallery
             .Select(i => new Material(i % 2 == 0 ? ShaderNames.Lit : ShaderNames.CarPaint) { Color = new Color(i / (float)materials, 0.5f, 1 - i / (float)materials) })
             .ToArray();
         var cube = MeshBuilder.Cube();
-        var sphere = MeshBuilder.Sphere();
+        // Software GL sets up every triangle on the submitting thread, so the load keeps its spheres coarse.
+        var sphere = MeshBuilder.Sphere(0.5f, 16, 8);
         for (var i = 0; i < meshes; i++)
         {
             var o = new SceneObject($"Load {i}");
