@@ -14,7 +14,10 @@ public static class DesktopComposition
         layers.AddRange(Device.DesktopDeviceBackends.CreateLayers(engine));
         layers.Add(AR.ArDesktop.CreateFeedLayer(engine));
         layers.Add(AR.ArDesktop.CreateTrackablesLayer());
-        return layers.OrderBy(l => l.Order).ToList();
+        layers.Add(Rendering.RaylibRendering.CreateSceneLayer(engine, layers));
+        // Sorted in place: the scene layer keeps this list to redraw every layer for full-screen captures.
+        layers.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return layers;
     }
 
     /// <summary>Sections of the host tool panel, top first.</summary>
@@ -31,5 +34,6 @@ public static class DesktopComposition
         Device.DesktopDeviceBackends.Attach(engine);
         Audio.RaylibAudioOutput.AttachTo(engine);
         AR.ArDesktop.AttachWindow(engine);
+        Rendering.RaylibRendering.Attach(engine);
     }
 }

@@ -27,5 +27,12 @@ public abstract class Texture : Asset
     public int Version { get; protected set; }
 
     /// <summary>Backend-owned handle (a GPU texture); null until first drawn.</summary>
+    [field: NonSerialized]
     public object? BackendHandle { get; set; }
+
+    /// <summary>Width divided by height.</summary>
+    public float Aspect => Height == 0 ? 1f : Width / (float)Height;
+
+    /// <summary>Lets the graphics backend free the GPU copy.</summary>
+    protected override void OnDestroyed() => GraphicsResources.Released(this);
 }

@@ -20,6 +20,17 @@ public class Texture2D : Texture
         _pixels = new Color32[width * height];
     }
 
+    /// <summary>Makes a texture; the mipmap flag is accepted for familiarity, mipmaps are the backend's business.</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height, format)
+    {
+        MipChain = mipChain;
+    }
+
+    private Texture2D() : this(1, 1) { }
+
+    /// <summary>Whether mipmaps were asked for.</summary>
+    public bool MipChain { get; }
+
     /// <summary>The pixel layout.</summary>
     public TextureFormat Format { get; }
 
@@ -62,6 +73,64 @@ public class Texture2D : Texture
         _pixels = new Color32[width * height];
         Version++;
     }
+
+    /// <summary>Every pixel as float colours, row by row from the bottom.</summary>
+    public Color[] GetPixels()
+    {
+        var result = new Color[_pixels.Length];
+        for (var i = 0; i < result.Length; i++) result[i] = _pixels[i];
+        return result;
+    }
+
+    /// <summary>Replaces every pixel from float colours (length must be width × height).</summary>
+    public void SetPixels(Color[] pixels)
+    {
+        if (pixels.Length != _pixels.Length) throw new ArgumentException($"Expected {_pixels.Length} pixels, got {pixels.Length}");
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            Color32 c = pixels[i];
+            if (Format == TextureFormat.RGB24) c.a = 255;
+            _pixels[i] = c;
+        }
+    }
+
+    /// <summary>Replaces a block of pixels (row by row from its bottom); the parts outside the texture are skipped.</summary>
+    public void SetPixels32(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> pixels)
+    {
+        if (pixels.Length < blockWidth * blockHeight) throw new ArgumentException($"Expected {blockWidth * blockHeight} pixels, got {pixels.Length}");
+        for (var row = 0; row < blockHeight; row++)
+        {
+            var ty = y + row;
+            if (ty < 0 || ty >= Height) continue;
+            for (var col = 0; col < blockWidth; col++)
+            {
+                var tx = x + col;
+                if (tx < 0 || tx >= Width) continue;
+                var c = pixels[row * blockWidth + col];
+                if (Format == TextureFormat.RGB24) c.a = 255;
+                _pixels[ty * Width + tx] = c;
+            }
+        }
+    }
+
+    /// <summary>Fills every pixel with one colour.</summary>
+    public void Fill(Color color)
+    {
+        Color32 c = color;
+        if (Format == TextureFormat.RGB24) c.a = 255;
+        Array.Fill(_pixels, c);
+    }
+
+    /// <summary>
+    /// Copies pixels of the active render target (<see cref="RenderTexture.Active"/>, or the screen when none) from
+    /// <paramref name="source"/> (pixels, origin bottom left) to (<paramref name="destX"/>, <paramref name="destY"/>).
+    /// Call <see cref="Apply"/> afterwards, as with any pixel change.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY) =>
+        Graphics.Device.ReadPixels(RenderTexture.Active, RectInt.From(source), this, destX, destY);
+
+    /// <summary>Writes pixels directly (backends and read-backs use this); no version change.</summary>
+    internal Span<Color32> WritablePixels => _pixels;
 
     /// <summary>Publishes pixel changes to the backend.</summary>
     public void Apply() => Version++;

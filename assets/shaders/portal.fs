@@ -1,0 +1,11 @@
+#version 330
+#include "common.glsl"
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+
+void main()
+{
+    // Whether it shows only through the opening or all around is decided by the stencil test ("_StencilRef").
+    vec4 c = texture(_MainTex, vUv) * _Color * vColor;
+    fragColor = vec4(c.rgb, 1.0);
+}

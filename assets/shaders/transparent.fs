@@ -1,0 +1,15 @@
+#version 330
+#include "common.glsl"
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+uniform float _Glossiness;
+uniform float _Metallic;
+uniform vec4 _EmissionColor;
+uniform float _Transparency;
+
+void main()
+{
+    vec4 albedo = texture(_MainTex, vUv) * _Color * vColor;
+    vec3 c = shade(albedo.rgb, surfaceNormal(), _Glossiness, _Metallic) + _EmissionColor.rgb;
+    fragColor = vec4(c, albedo.a * clamp(_Transparency, 0.0, 1.0));
+}

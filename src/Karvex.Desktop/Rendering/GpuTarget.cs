@@ -1,0 +1,83 @@
+using Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Karvex.Desktop.Rendering;
+
+/// <summary>An off-screen framebuffer: an RGBA colour texture and a depth-stencil buffer (portals and sprite masks need the stencil).</summary>
+internal sealed unsafe class GpuTarget
+{
+    private uint _depthStencil;
+
+    private GpuTarget(uint fbo, uint color, uint depthStencil, int width, int height)
+    {
+        Fbo = fbo;
+        ColorTexture = color;
+        _depthStencil = depthStencil;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>The framebuffer id.</summary>
+    public uint Fbo { get; private set; }
+
+    /// <summary>The colour texture id.</summary>
+    public uint ColorTexture { get; private set; }
+
+    /// <summary>Pixel width.</summary>
+    public int Width { get; }
+
+    /// <summary>Pixel height.</summary>
+    public int Height { get; }
+
+    /// <summary>The colour texture as raylib draws it (rows bottom first: draw with a negative source height).</summary>
+    public Texture2D Texture => new() { Id = ColorTexture, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>The framebuffer as raylib's texture mode takes it.</summary>
+    public RenderTexture2D AsRenderTexture => new() { Id = Fbo, Texture = Texture, Depth = new Texture2D { Id = _depthStencil, Width = Width, Height = Height } };
+
+    /// <summary>Makes a framebuffer of a size.</summary>
+    public static GpuTarget Create(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var previous = (uint)GlApi.GetInteger(GlApi.FramebufferBinding);
+        var fbo = Rlgl.LoadFramebuffer();
+        var color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.TextureParameters(color, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(color, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(color, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(color, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        var depth = GlApi.CreateDepthStencil(width, height);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        GlApi.BindFramebuffer(fbo);
+        GlApi.AttachDepthStencil(depth);
+        var status = GlApi.CheckFramebuffer();
+        GlApi.BindFramebuffer(previous);
+        if (status != GlApi.FramebufferComplete)
+            Karvex.Platform.Core.Log.Error($"Render target {width}x{height} is incomplete (status 0x{status:X})");
+        return new GpuTarget(fbo, color, depth, width, height);
+    }
+
+    /// <summary>Reads a rectangle of pixels (origin bottom left) as RGBA bytes, rows bottom first.</summary>
+    public byte[] Read(int x, int y, int width, int height)
+    {
+        var bytes = new byte[width * height * 4];
+        Rlgl.DrawRenderBatchActive();
+        var previous = (uint)GlApi.GetInteger(GlApi.FramebufferBinding);
+        GlApi.BindFramebuffer(Fbo);
+        fixed (byte* p = bytes) GlApi.ReadPixels(x, y, width, height, p);
+        GlApi.BindFramebuffer(previous);
+        return bytes;
+    }
+
+    /// <summary>Frees the framebuffer and its buffers.</summary>
+    public void Free()
+    {
+        if (Fbo == 0) return;
+        Rlgl.UnloadFramebuffer(Fbo);
+        Rlgl.UnloadTexture(ColorTexture);
+        GlApi.DeleteRenderbuffer(_depthStencil);
+        Fbo = 0;
+        ColorTexture = 0;
+        _depthStencil = 0;
+    }
+}

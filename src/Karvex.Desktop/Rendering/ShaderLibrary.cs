@@ -1,0 +1,153 @@
+using Karvex.Platform.Core;
+using Raylib_cs;
+using EngineShader = Karvex.Platform.Rendering.Shader;
+using ShaderNames = Karvex.Platform.Rendering.ShaderNames;
+using ShaderPropertyType = Karvex.Platform.Rendering.ShaderPropertyType;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Karvex.Desktop.Rendering;
+
+/// <summary>A compiled GLSL program for one engine shader name, with its uniform locations.</summary>
+internal sealed class ShaderProgram
+{
+    public required uint Id { get; init; }
+    public required EngineShader Description { get; init; }
+    public int Model { get; init; } = -1;
+    public int ViewProjection { get; init; } = -1;
+    public int CameraPosition { get; init; } = -1;
+    public int Ambient { get; init; } = -1;
+    public int LightCount { get; init; } = -1;
+    public int LightPosition { get; init; } = -1;
+    public int LightDirection { get; init; } = -1;
+    public int LightColor { get; init; } = -1;
+    public int LightParams { get; init; } = -1;
+    public int Time { get; init; } = -1;
+
+    /// <summary>Declared properties that the program really uses: property, uniform location, sampler slot (textures).</summary>
+    public required (Karvex.Platform.Rendering.ShaderProperty Property, int Location, int Slot, int ScaleOffset)[] Properties { get; init; }
+
+    /// <summary>Keywords and the location of their 0/1 switch uniform "kw_NAME".</summary>
+    public required (string Keyword, int Location)[] Keywords { get; init; }
+
+    /// <summary>Which pass last received the per-pass uniforms.</summary>
+    public int PassStamp { get; set; } = -1;
+
+    /// <summary>The material (and its version) whose values the program holds now, to skip setting them again.</summary>
+    public (Karvex.Platform.Rendering.Material? Material, int Version) Loaded { get; set; }
+
+    /// <summary>How many placements one draw takes (the size of "uModels").</summary>
+    public const int MaxInstances = 32;
+}
+
+/// <summary>Loads one GLSL 330 program per shader name from assets/shaders: "Karvex/CarPaint" → carpaint.fs with mesh.vs.</summary>
+internal sealed class ShaderLibrary
+{
+    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly string _directory;
+
+    public ShaderLibrary(string? directory = null)
+    {
+        _directory = directory ?? FindShaderDirectory();
+    }
+
+    /// <summary>The folder the GLSL files are read from.</summary>
+    public string Directory => _directory;
+
+    /// <summary>The program for a material's shader name; unknown or broken shaders draw as lit.</summary>
+    public ShaderProgram Get(string shaderName)
+    {
+        if (_programs.TryGetValue(shaderName, out var program)) return program;
+        var description = EngineShader.Find(shaderName);
+        program = description == null ? null : Load(description);
+        if (program == null)
+        {
+            if (shaderName == ShaderNames.Lit) throw new InvalidOperationException($"The lit shader could not be built from {_directory}");
+            Log.Warning($"Shader {shaderName} is not available; drawing it lit");
+            program = Get(ShaderNames.Lit);
+        }
+        _programs[shaderName] = program;
+        return program;
+    }
+
+    /// <summary>Frees every program.</summary>
+    public void Clear()
+    {
+        foreach (var p in _programs.Values.DistinctBy(p => p.Id)) Rlgl.UnloadShaderProgram(p.Id);
+        _programs.Clear();
+    }
+
+    private ShaderProgram? Load(EngineShader description)
+    {
+        var baseName = description.Name[(description.Name.LastIndexOf('/') + 1)..].ToLowerInvariant();
+        var fsPath = Path.Combine(_directory, baseName + ".fs");
+        var vsPath = Path.Combine(_directory, "mesh.vs");
+        if (!File.Exists(fsPath) || !File.Exists(vsPath))
+        {
+            Log.Error($"Shader source {fsPath} is missing");
+            return null;
+        }
+        var vs = Expand(File.ReadAllText(vsPath));
+        var fs = Expand(File.ReadAllText(fsPath));
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error($"Shader {description.Name} did not compile (see the graphics log)");
+            return null;
+        }
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        var slot = 0;
+        var props = new List<(Karvex.Platform.Rendering.ShaderProperty, int, int, int)>();
+        foreach (var p in description.Properties)
+        {
+            var loc = Loc(p.Name);
+            if (loc < 0) continue;
+            var st = p.Type == ShaderPropertyType.Texture ? Loc(p.Name + "_ST") : -1;
+            props.Add((p, loc, p.Type == ShaderPropertyType.Texture ? slot++ : -1, st));
+        }
+        var keywords = description.Keywords.Select(k => (k, Loc("kw_" + k))).Where(k => k.Item2 >= 0).ToArray();
+        return new ShaderProgram
+        {
+            Id = shader.Id,
+            Description = description,
+            Model = Loc("uModels"),
+            ViewProjection = Loc("uViewProj"),
+            CameraPosition = Loc("uCameraPos"),
+            Ambient = Loc("uAmbient"),
+            LightCount = Loc("uLightCount"),
+            LightPosition = Loc("uLightPos"),
+            LightDirection = Loc("uLightDir"),
+            LightColor = Loc("uLightColor"),
+            LightParams = Loc("uLightParams"),
+            Time = Loc("uTime"),
+            Properties = props.ToArray(),
+            Keywords = keywords,
+        };
+    }
+
+    // GLSL has no includes; a line #include "file" is replaced by that file's text.
+    private string Expand(string source)
+    {
+        var lines = source.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var t = lines[i].Trim();
+            if (!t.StartsWith("#include", StringComparison.Ordinal)) continue;
+            var file = t["#include".Length..].Trim().Trim('"');
+            lines[i] = File.ReadAllText(Path.Combine(_directory, file));
+        }
+        return string.Join('\n', lines);
+    }
+
+    private static string FindShaderDirectory()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
+        if (System.IO.Directory.Exists(beside)) return beside;
+        // Running from a build tree without copied assets: walk up to the repository's assets folder.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "shaders");
+            if (System.IO.Directory.Exists(candidate)) return candidate;
+        }
+        return beside;
+    }
+}

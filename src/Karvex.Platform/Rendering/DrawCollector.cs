@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Karvex.Platform.Rendering;
+
+/// <summary>Gathers the draw items of one camera pass from the renderers.</summary>
+internal sealed class DrawCollector
+{
+    private int _sequence;
+
+    public DrawCollector(CameraPass pass, int frameNumber)
+    {
+        Pass = pass;
+        FrameNumber = frameNumber;
+    }
+
+    public CameraPass Pass { get; }
+    public int FrameNumber { get; }
+    public Camera Camera => Pass.Camera;
+    public Vector3 CameraPosition => Pass.Position;
+
+    public void Add(DrawKind kind, Renderer renderer, Mesh mesh, int subMesh, Material material, Matrix4x4 world, Bounds worldBounds,
+        StencilUse stencil = StencilUse.None, Texture? mainTexture = null)
+    {
+        if (subMesh < 0 || subMesh >= mesh.SubMeshCount || mesh.TriangleSpan(subMesh).Length == 0) return;
+        var depth = Vector3.Transform(worldBounds.Center, Pass.WorldToView).Z;
+        var use = stencil != StencilUse.None ? stencil : material.Shader.Stencil;
+        Pass.Items.Add(new DrawItem(kind, renderer, mesh, subMesh, material, world, material.RenderQueue, renderer.SortingOrder,
+            depth, use, _sequence++, mainTexture));
+    }
+
+    /// <summary>Opaque first and near to far; blended after, by sorting order and then far to near.</summary>
+    public static int Compare(DrawItem a, DrawItem b)
+    {
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        if (a.IsTransparent)
+        {
+            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+            var byDepth = b.ViewDepth.CompareTo(a.ViewDepth);
+            if (byDepth != 0) return byDepth;
+        }
+        else
+        {
+            var byDepth = a.ViewDepth.CompareTo(b.ViewDepth);
+            if (byDepth != 0) return byDepth;
+        }
+        return a.Sequence.CompareTo(b.Sequence);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Karvex.Platform.Core;
+
+namespace Karvex.Platform.Rendering;
+
+/// <summary>Everything one frame draws: a pass per camera, in drawing order. Tests inspect it headless.</summary>
+public sealed class RenderFrame
+{
+    /// <summary>The engine frame it was built in.</summary>
+    public int FrameNumber { get; init; }
+
+    /// <summary>Camera passes in drawing order (render-texture cameras first, then by depth).</summary>
+    public List<CameraPass> Passes { get; } = new();
+}
+
+/// <summary>What one camera draws: target, clear, view and the sorted draw list.</summary>
+public sealed class CameraPass
+{
+    /// <summary>The camera.</summary>
+    public required Camera Camera { get; init; }
+
+    /// <summary>Where it draws; null for the screen.</summary>
+    public RenderTexture? Target { get; init; }
+
+    /// <summary>Pixel size of the target (the screen's size for screen cameras).</summary>
+    public int TargetWidth { get; init; }
+
+    /// <summary>Pixel height of the target.</summary>
+    public int TargetHeight { get; init; }
+
+    /// <summary>The camera's viewport in target pixels, origin bottom left.</summary>
+    public RectInt PixelRect { get; init; }
+
+    /// <summary>What is cleared first.</summary>
+    public CameraClearFlags ClearFlags { get; init; }
+
+    /// <summary>The clear colour for <see cref="CameraClearFlags.SolidColor"/>.</summary>
+    public Color ClearColor { get; init; }
+
+    /// <summary>World to the camera's view space (left-handed, +Z forward; row vectors).</summary>
+    public Matrix4x4 WorldToView { get; init; }
+
+    /// <summary>The camera's lens.</summary>
+    public CameraLens Lens { get; init; }
+
+    /// <summary>Camera position in the world.</summary>
+    public Vector3 Position { get; init; }
+
+    /// <summary>Camera forward axis in the world.</summary>
+    public Vector3 Forward { get; init; }
+
+    /// <summary>Lights that reach this pass (directional first).</summary>
+    public List<LightData> Lights { get; } = new();
+
+    /// <summary>Ambient light colour.</summary>
+    public Color Ambient { get; init; }
+
+    /// <summary>Game time, for animated shaders.</summary>
+    public float Time { get; init; }
+
+    /// <summary>Draws in order.</summary>
+    public List<DrawItem> Items { get; } = new();
+}
+
+/// <summary>Projection settings of a pass.</summary>
+public readonly record struct CameraLens(bool Orthographic, float FieldOfView, float OrthographicSize, float Aspect, float Near, float Far);
+
+/// <summary>What a draw item is.</summary>
+public enum DrawKind { Mesh, Sprite, SpriteMask, Particles, Line, Decal }
+
+/// <summary>One mesh (one sub-mesh of it) with one material at one placement.</summary>
+public readonly struct DrawItem
+{
+    /// <summary>Makes an item.</summary>
+    public DrawItem(DrawKind kind, Renderer renderer, Mesh mesh, int subMesh, Material material, Matrix4x4 world,
+        int queue, int sortingOrder, float viewDepth, StencilUse stencil, int sequence, Texture? mainTextureOverride = null)
+    {
+        MainTextureOverride = mainTextureOverride;
+        Kind = kind;
+        Renderer = renderer;
+        Mesh = mesh;
+        SubMesh = subMesh;
+        Material = material;
+        World = world;
+        Queue = queue;
+        SortingOrder = sortingOrder;
+        ViewDepth = viewDepth;
+        Stencil = stencil;
+        Sequence = sequence;
+    }
+
+    /// <summary>What kind of renderer made it.</summary>
+    public DrawKind Kind { get; }
+
+    /// <summary>The renderer.</summary>
+    public Renderer Renderer { get; }
+
+    /// <summary>The geometry.</summary>
+    public Mesh Mesh { get; }
+
+    /// <summary>Which index list of the mesh.</summary>
+    public int SubMesh { get; }
+
+    /// <summary>The material.</summary>
+    public Material Material { get; }
+
+    /// <summary>Local to world (row vectors).</summary>
+    public Matrix4x4 World { get; }
+
+    /// <summary>Render queue (lower first).</summary>
+    public int Queue { get; }
+
+    /// <summary>Sorting order among blended things (lower first).</summary>
+    public int SortingOrder { get; }
+
+    /// <summary>Depth of the bounds' centre along the camera's forward axis.</summary>
+    public float ViewDepth { get; }
+
+    /// <summary>Stencil use (from the shader or the sprite's mask interaction).</summary>
+    public StencilUse Stencil { get; }
+
+    /// <summary>A texture drawn as "_MainTex" instead of the material's (a sprite's own texture).</summary>
+    public Texture? MainTextureOverride { get; }
+
+    /// <summary>Order of submission, the last tie-break.</summary>
+    public int Sequence { get; }
+
+    /// <summary>True when sorted back to front with blending.</summary>
+    public bool IsTransparent => Queue >= RenderQueue.TransparentStart;
+
+    /// <inheritdoc />
+    public override string ToString() => $"{Kind} {Renderer.Name} q{Queue} o{SortingOrder} z{ViewDepth:0.##} {Material.ShaderName}";
+}
+
+/// <summary>A light as a pass sees it.</summary>
+public readonly record struct LightData(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Intensity, float Range, float SpotAngle);
