@@ -42,14 +42,15 @@ public class AppRunnerTests : IDisposable
         var code = RunHeadless("""
             {"at": 0, "dump": "first.json"}
             {"at": 1, "command": "NoSuchOperation", "arg": "x"}
-            {"at": 2, "send": {"object": "Idle Screen", "method": "Missing", "arg": null}}
+            {"at": 2, "send": {"object": "XRManager", "method": "Missing", "arg": null}}
             {"at": 3, "dump": "dumps/second.json"}
             """, 300, "StartSomething http://h/a b");
         Assert.Equal(0, code);
 
         var log = File.ReadAllLines(_dir.File("out/log.txt"));
-        Assert.Equal(2, log.Count(l => l == "[Warning] SendMessage: object SceneLoaderProxy not found"));
-        Assert.Contains("[Warning] SendMessage: object Idle Screen does not have receiver for function Missing!", log);
+        Assert.Contains("[Warning] SendMessage: object SceneLoaderProxy does not have receiver for function StartSomething!", log);
+        Assert.Contains("[Warning] SendMessage: object SceneLoaderProxy does not have receiver for function NoSuchOperation!", log);
+        Assert.Contains("[Warning] SendMessage: object XRManager does not have receiver for function Missing!", log);
         Assert.True(File.Exists(_dir.File("out/analytics.jsonl")));
 
         using var first = JsonDocument.Parse(File.ReadAllText(_dir.File("out/first.json")));
@@ -59,10 +60,11 @@ public class AppRunnerTests : IDisposable
         Assert.Equal(0, first.RootElement.GetProperty("frame").GetInt32());
         Assert.Equal(180, second.RootElement.GetProperty("frame").GetInt32());
         Assert.Equal(3.0, second.RootElement.GetProperty("time").GetDouble(), 2);
-        var obj = second.RootElement.GetProperty("objects")[0];
-        Assert.Equal("Idle Screen", obj.GetProperty("path").GetString());
-        Assert.True(obj.GetProperty("active").GetBoolean());
-        Assert.Equal("Transform", obj.GetProperty("components")[0].GetString());
+        var objects = second.RootElement.GetProperty("objects").EnumerateArray().ToList();
+        var proxy = objects.Single(o => o.GetProperty("path").GetString() == "SceneLoaderProxy");
+        Assert.True(proxy.GetProperty("active").GetBoolean());
+        Assert.Equal(new[] { "Transform", "SceneLoaderProxy" }, proxy.GetProperty("components").EnumerateArray().Select(c => c.GetString()));
+        Assert.Contains(objects, o => o.TryGetProperty("text", out var t) && t.GetString() == "KARVEX");
         Assert.Equal(JsonValueKind.Object, second.RootElement.GetProperty("prefs").ValueKind);
     }
 
