@@ -58,6 +58,8 @@ public sealed class LoadingScreen : Behaviour
         else SceneManager.LoadScene(sceneName);
     }
 
+    internal static void ResetInstance() => Instance = null;
+
     /// <summary>Loads the active scene again.</summary>
     public static void ReloadCurrentScene() => LoadScene(SceneManager.ActiveScene.Name);
 

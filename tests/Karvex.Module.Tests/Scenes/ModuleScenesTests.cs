@@ -20,7 +20,7 @@ public class ModuleScenesTests : IDisposable
         Assert.NotNull(SceneObject.Find("SceneLoaderProxy")!.GetComponent<SceneLoaderProxy>());
         Assert.True(SceneObject.Find("XRManager")!.GetComponent<XRManager>()!.manageXRLoader);
         Assert.NotNull(LoadingScreen.Instance);
-        Assert.NotNull(Driving.VehicleCollection.instance);
+        Assert.NotNull(Karvex.Module.Driving.VehicleCollection.instance);
         Assert.Equal(0f, LoadingScreen.Instance!.image!.Color.a);
     }
 

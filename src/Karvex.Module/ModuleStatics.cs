@@ -1,0 +1,22 @@
+using Karvex.Module.Driving;
+using Karvex.Module.Host;
+using Karvex.Module.Racing.Data;
+using Karvex.Module.Racing.Track;
+
+namespace Karvex.Module;
+
+/// <summary>The module's statics in one place, so a fresh start (a reloaded module, a test) begins from their first values.</summary>
+public static class ModuleStatics
+{
+    /// <summary>Puts every static the module keeps back to its start value.</summary>
+    public static void ResetAll()
+    {
+        ARScenesManager.ResetToDefaults();
+        LoadingScreen.ResetInstance();
+        XRManager.hasLaunched = false;
+        VehicleCollection.ResetForTests();
+        DrivingAnalyticsMethodCalls.Instance = null;
+        Storage.ResetInstance();
+        TrackLoader.ResetSelection();
+    }
+}
