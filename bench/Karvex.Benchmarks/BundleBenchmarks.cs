@@ -29,7 +29,7 @@ public class BundleBenchmarks
         {
             var template = SceneObject.CreateTemplate($"Template {i}");
             var payload = template.AddComponent<Payload>();
-            payload.samples = Enumerable.Range(0, 14_000).Select(_ => (float)random.NextDouble()).ToArray();
+            payload.samples = Enumerable.Range(0, 26_700).Select(_ => (float)random.NextDouble()).ToArray();
             payload.label = $"part {i}";
             var child = SceneObject.CreateTemplate("Child");
             child.Transform.SetParent(template.Transform, false);
