@@ -185,6 +185,7 @@ public sealed class PackedArraysTests : IDisposable
         var path = writer.AddAsset(settings);
         var bytes = writer.ToBytes();
         Assert.Contains("\"$f32\"", BundleFixtures.ReadText(bytes, path));
+        Assert.Contains($"\"format\": {PackedArrays.Format}", BundleFixtures.ReadText(bytes, BundleManifest.FileName));
 
         var loaded = Assert.IsType<TableSettings>(Assert.Single(AssetBundle.LoadFromMemory(bytes)!.LoadAllAssets()));
         Assert.Equal(settings.values, loaded.values);
