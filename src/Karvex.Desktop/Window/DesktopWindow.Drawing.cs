@@ -18,7 +18,6 @@ public sealed partial class DesktopWindow
         ("1 - 6", "Hold the phone: portrait, upside down, landscape L/R, face up/down"),
         ("R", "Next room"),
         ("Escape", "Phone back key"),
-        ("F6 / F7 / F8 / F9", "Hold the phone portrait / landscape left / right / upside down"),
         ("F1", "Show or hide these controls"),
     };
 
