@@ -191,6 +191,14 @@ public sealed class SceneManagerCore
         foreach (var scene in _open.ToArray()) Close(scene);
     }
 
+    /// <summary>Destroys every open scene, survivors included, and opens an empty "Untitled" scene (the module being unloaded).</summary>
+    public void CloseAllScenes()
+    {
+        foreach (var op in _asyncLoads.ToArray()) CancelLoad(op);
+        CloseAll();
+        SetActive(Open("Untitled"));
+    }
+
     private void SetActive(Scene scene, Scene? previous = null)
     {
         var old = previous ?? ActiveScene;
