@@ -1,6 +1,5 @@
 using Karvex.Desktop.Window;
 using Karvex.Platform.Core;
-using Karvex.Platform.Device;
 using Raylib_cs;
 
 namespace Karvex.Desktop.HostPanel;
@@ -13,20 +12,19 @@ internal abstract class FeedBlock : IHostBlock
 
     public abstract string Title { get; }
 
-    protected abstract int Capacity { get; }
-
     protected abstract long Total { get; }
 
-    protected abstract string Counted { get; }
+    /// <summary>The header's count, e.g. "3 lines".</summary>
+    protected abstract string Counted(long total);
 
-    public string? Note(double now) => now - _copiedAt < CopiedNote ? "copied" : $"{Total} {Counted}";
+    public string? Note(double now) => now - _copiedAt < CopiedNote ? "copied" : Counted(Total);
 
     public float Draw(PanelUi ui, Engine engine, float x, float y, float width)
     {
         var count = DrawLines(ui, x, y, width);
         if (count == 0) ui.Text("Nothing yet", x + 10, y + 2, 13, HostPanelStyle.Disabled);
-        // Fixed height, so rows below never jump as lines arrive.
-        return Capacity * HostPanelStyle.FeedLine + 4;
+        // Grows with the lines up to the feed's size; only blocks below it move, never the commands above.
+        return Math.Max(1, count) * HostPanelStyle.FeedLine + 4;
     }
 
     /// <summary>Draws the lines newest first and returns how many.</summary>
@@ -57,11 +55,9 @@ internal sealed class AnalyticsBlock : FeedBlock
 
     public override string Title => "Analytics calls";
 
-    protected override int Capacity => _feed.Calls.Capacity;
-
     protected override long Total => _feed.Calls.Total;
 
-    protected override string Counted => "received";
+    protected override string Counted(long total) => $"{total} received";
 
     protected override int DrawLines(PanelUi ui, float x, float y, float width)
     {
@@ -94,11 +90,9 @@ internal sealed class LogBlock : FeedBlock
 
     public override string Title => "Log";
 
-    protected override int Capacity => _sink.Lines.Capacity;
-
     protected override long Total => _sink.Lines.Total;
 
-    protected override string Counted => "lines";
+    protected override string Counted(long total) => total == 1 ? "1 line" : $"{total} lines";
 
     protected override int DrawLines(PanelUi ui, float x, float y, float width)
     {
