@@ -143,6 +143,8 @@ public sealed partial class DesktopWindow : IAppSurface
     {
         foreach (var layer in _layers)
             if (layer is IDisposable disposable) disposable.Dispose();
+        foreach (var section in _sections)
+            if (section is IDisposable disposable) disposable.Dispose();
         if (_phone.Id != 0) Raylib.UnloadRenderTexture(_phone);
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
         _fonts?.Dispose();
