@@ -11,12 +11,13 @@ namespace Karvex.Content;
 public static class ContentBuilder
 {
     /// <summary>Raised by one whenever the built content changes, so older folders are rebuilt.</summary>
-    public const int ContentVersion = 4;
+    public const int ContentVersion = 5;
 
     /// <summary>Every part of the default content, in build order.</summary>
     public static IReadOnlyList<IContentPart> Parts { get; } =
     [
         new TestBundleContent(),
+        new AurexDrivableContent(),
         new StandingsPictureContent(),
         new SponsorLogoContent(),
         new Videos.VideoContentPart(),

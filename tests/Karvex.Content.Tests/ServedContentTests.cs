@@ -57,4 +57,17 @@ public sealed class ServedContentTests : IAsyncLifetime
         var jpeg = Run(WebRequestTexture.GetTexture(_server.BaseUrl + ContentPaths.SponsorLogoJpeg));
         Assert.Equal(256, DownloadHandlerTexture.GetContent(jpeg)!.Width);
     }
+
+    [Fact]
+    public void TheDrivableCarDownloadsAndTheMissingCarIsNotFound()
+    {
+        var car = Run(WebRequestAssetBundle.GetAssetBundle(_server.BaseUrl + Module.Scenes.HostScenes.AurexDrivablePath, 1, 0));
+        Assert.Equal(WebRequestResult.Success, car.Result);
+        var template = Module.Driving.VehicleCollection.GetCarFromBundle(DownloadHandlerAssetBundle.GetContent(car)!);
+        Assert.Equal("Aurex Drivable", template?.Name);
+
+        var missing = Run(WebRequestAssetBundle.GetAssetBundle(_server.BaseUrl + "/data/3dbundles/cars/Android/missing-car", 1, 0));
+        Assert.Equal(WebRequestResult.ProtocolError, missing.Result);
+        Assert.Equal(404, missing.ResponseCode);
+    }
 }

@@ -13,6 +13,9 @@ public static class AssetCodecs
         Register(new TextureCodec());
         Register(new SpriteCodec());
         Register(new SettingsCodec());
+        Register(new MeshCodec());
+        Register(new MaterialCodec());
+        Register(new WavCodec<Audio.AudioClip>(AudioClipPcm.ToPcm, AudioClipPcm.FromPcm));
     }
 
     /// <summary>Adds a codec; one registered later under the same type name replaces the earlier one.</summary>

@@ -73,22 +73,25 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal int SubstepsAbove = 1;
     [NonSerialized] internal int ScaleSubsteps = 1;
     [NonSerialized] private PhysicsWorld? _world;
-    [SerializeField] private Vector3? _manualCenterOfMass;
+    // A flag beside a plain vector rather than a nullable one, so bundles and copies keep the setting as two plain fields.
+    [SerializeField] private bool _hasManualCenterOfMass;
+    [SerializeField] private Vector3 _manualCenterOfMass;
 
-    internal Vector3? ManualCenterOfMass => _manualCenterOfMass;
+    internal Vector3? ManualCenterOfMass => _hasManualCenterOfMass ? _manualCenterOfMass : null;
 
     /// <summary>Centre of mass in the object's local space; setting it stops the automatic placement.</summary>
     public Vector3 CenterOfMass
     {
         get
         {
-            if (_manualCenterOfMass is { } manual) return manual;
+            if (_hasManualCenterOfMass) return _manualCenterOfMass;
             if (Live is { } h) return SafeDivide(h.ComBody, Transform.LossyScale);
             return Vector3.Zero;
         }
         set
         {
             _manualCenterOfMass = value;
+            _hasManualCenterOfMass = true;
             CenterOfMassChanged = true;
         }
     }
@@ -96,7 +99,8 @@ public sealed class Rigidbody : Component
     /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
     public void ResetCenterOfMass()
     {
-        _manualCenterOfMass = null;
+        _hasManualCenterOfMass = false;
+        _manualCenterOfMass = default;
         CenterOfMassChanged = true;
     }
 
