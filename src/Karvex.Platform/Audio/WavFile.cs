@@ -27,7 +27,7 @@ public static class WavFile
             {
                 // A truncated data chunk still gives what is there.
                 if (Tag(bytes, pos, "data") && size >= 0) size = bytes.Length - body;
-                else throw new InvalidDataException("WAV chunk runs past the end of the file");
+                else throw new InvalidDataException("The WAV file is cut short: a chunk runs past its end");
             }
             if (Tag(bytes, pos, "fmt "))
             {
@@ -45,8 +45,8 @@ public static class WavFile
             }
             pos = body + size + (size & 1);
         }
-        if (channels == 0 || rate <= 0) throw new InvalidDataException("WAV file has no format chunk");
-        if (!haveData) throw new InvalidDataException("WAV file has no data chunk");
+        if (!haveData) throw new InvalidDataException("The WAV file has no data chunk");
+        if (channels == 0 || rate <= 0) throw new InvalidDataException("The WAV file has no format chunk");
         var bytesPerSample = bits / 8;
         var valid = (format == FormatPcm && bits is 8 or 16 or 24 or 32) || (format == FormatFloat && bits == 32);
         if (!valid) throw new InvalidDataException($"Unsupported WAV encoding (format {format}, {bits} bits)");
