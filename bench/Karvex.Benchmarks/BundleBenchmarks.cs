@@ -8,6 +8,9 @@ namespace Karvex.Benchmarks;
 [MemoryDiagnoser]
 public class BundleBenchmarks
 {
+    private const int TemplateCount = 50;
+    // Random floats hardly compress: 50 tables of this length make a bundle of about 5 MB (printed by the setup).
+    private const int SamplesPerTemplate = 26_700;
     private EngineHost _host = null!;
     private string _file = "";
 
@@ -25,11 +28,11 @@ public class BundleBenchmarks
         _host = new EngineHost();
         var random = new Random(5);
         var writer = new BundleWriter("bench");
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < TemplateCount; i++)
         {
             var template = SceneObject.CreateTemplate($"Template {i}");
             var payload = template.AddComponent<Payload>();
-            payload.samples = Enumerable.Range(0, 14_000).Select(_ => (float)random.NextDouble()).ToArray();
+            payload.samples = Enumerable.Range(0, SamplesPerTemplate).Select(_ => (float)random.NextDouble()).ToArray();
             payload.label = $"part {i}";
             var child = SceneObject.CreateTemplate("Child");
             child.Transform.SetParent(template.Transform, false);

@@ -11,7 +11,7 @@ namespace Karvex.Content;
 public static class ContentBuilder
 {
     /// <summary>Raised by one whenever the built content changes, so older folders are rebuilt.</summary>
-    public const int ContentVersion = 2;
+    public const int ContentVersion = 4;
 
     /// <summary>Every part of the default content, in build order.</summary>
     public static IReadOnlyList<IContentPart> Parts { get; } =
@@ -20,6 +20,7 @@ public static class ContentBuilder
         new StandingsPictureContent(),
         new SponsorLogoContent(),
         new Videos.VideoContentPart(),
+        new Rooms.RoomContent(),
     ];
 
     /// <summary>Builds every part into <paramref name="folder"/> and writes the manifest; files of an older build that are no longer made are removed.</summary>

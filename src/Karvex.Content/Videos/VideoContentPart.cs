@@ -30,8 +30,10 @@ internal sealed class VideoContentPart : IContentPart
         foreach (var video in videos)
         {
             var name = video.FileName;
-            var target = name == VideoContent.StandingsVideo ? StandingsHighlights : VideoFolder + name;
-            output.WriteFile(target, File.ReadAllBytes(Path.Combine(folder, name)));
+            var bytes = File.ReadAllBytes(Path.Combine(folder, name));
+            output.WriteFile(VideoFolder + name, bytes);
+            // The standings feature looks for its highlights beside the standings picture.
+            if (name == VideoContent.StandingsVideo) output.WriteFile(StandingsHighlights, bytes);
         }
     }
 }

@@ -20,9 +20,20 @@ public static class ArDesktop
     [ModuleInitializer]
     internal static void Initialize()
     {
-        ARSimulation.DefaultRoomSource = () => RoomLibrary.Create(RoomName);
+        ARSimulation.DefaultRoomSource = () => LoadRoom(RoomName);
         ArScriptActions.Register();
         SceneRegistry.Register(PreviewScene, _ => BuildPreview());
+    }
+
+    /// <summary>The content folder whose room bundles the phone looks into; null uses the rooms built in code.</summary>
+    public static string? ContentFolder { get; set; }
+
+    // Rooms come from the content's room bundles; the built-in copy serves when the content has none.
+    private static SimulatedRoom LoadRoom(string name)
+    {
+        if (ContentFolder != null && RoomAsset.LoadFromBundleFile(Path.Combine(ContentFolder, "data", "rooms", name)) is { } room)
+            return room;
+        return RoomLibrary.Create(name) ?? RoomLibrary.Create(RoomLibrary.DefaultName)!;
     }
 
     /// <summary>Takes the room for engines made from now on (the --room option); unknown names are ignored.</summary>
@@ -35,7 +46,7 @@ public static class ArDesktop
     public static void SelectRoom(Engine engine, string name)
     {
         RequestRoom(name);
-        ARSimulation.For(engine).SetRoom(RoomLibrary.Create(RoomName));
+        ARSimulation.For(engine).SetRoom(LoadRoom(RoomName));
         Log.Info($"AR room: {RoomName}");
     }
 

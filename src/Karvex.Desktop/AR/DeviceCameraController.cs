@@ -34,9 +34,11 @@ internal sealed class DeviceCameraController
     private void Drive(ARSimulation sim)
     {
         var input = _engine.Input;
-        foreach (var (key, orientation) in OrientationKeys)
-            if (input.GetKeyDown(key)) input.DeviceOrientation = orientation;
-        if (input.GetKeyDown(KeyCode.R)) ArDesktop.SelectRoom(_engine, Karvex.Content.Rooms.RoomLibrary.Next(ArDesktop.RoomName));
+        var keys = !HostPanel.KeyboardCapture.Active; // typing into the host panel must not walk the camera
+        if (keys)
+            foreach (var (key, orientation) in OrientationKeys)
+                if (input.GetKeyDown(key)) input.DeviceOrientation = orientation;
+        if (keys && input.GetKeyDown(KeyCode.R)) ArDesktop.SelectRoom(_engine, Karvex.Content.Rooms.RoomLibrary.Next(ArDesktop.RoomName));
 
         var dt = _engine.Time.UnscaledDeltaTime;
         var forward = Rotation.Forward(sim.DeviceRotation);
@@ -55,7 +57,7 @@ internal sealed class DeviceCameraController
             }
         }
 
-        float Axis(KeyCode plus, KeyCode minus) => (input.GetKey(plus) ? 1 : 0) - (input.GetKey(minus) ? 1 : 0);
+        float Axis(KeyCode plus, KeyCode minus) => keys ? (input.GetKey(plus) ? 1 : 0) - (input.GetKey(minus) ? 1 : 0) : 0;
         var walk = Axis(KeyCode.W, KeyCode.S);
         var strafe = Axis(KeyCode.D, KeyCode.A);
         var rise = Axis(KeyCode.E, KeyCode.Q);

@@ -29,16 +29,16 @@ internal sealed class RoomPanelSection : IPanelSection, IDisposable
         var f = _fonts ??= new WindowFonts();
         var sim = ARSimulation.For(engine);
         var top = y;
-        y = Row(f, "Room", sim.Room?.title ?? "(none)", x, y, width);
-        y = Row(f, "Rooms", string.Join(" · ", RoomLibrary.Names.Select(n => n == ArDesktop.RoomName ? $"[{n}]" : n)), x, y, width);
+        y = f.Row("Room", sim.Room?.title ?? "(none)", x, y, width);
+        y = f.Row("Rooms", string.Join(" · ", RoomLibrary.Names.Select(n => n == ArDesktop.RoomName ? $"[{n}]" : n)), x, y, width);
         var reason = sim.NotTrackingReason == NotTrackingReason.None ? "" : $" ({sim.NotTrackingReason})";
-        y = Row(f, "Session", $"{sim.SessionState}{reason}{(sim.Instant ? ", instant" : "")}", x, y, width);
+        y = f.Row("Session", $"{sim.SessionState}{reason}{(sim.Instant ? ", instant" : "")}", x, y, width);
         var planes = SceneObject.FindAllOfType<ARPlaneManager>().SelectMany(m => m.Trackables).ToList();
-        y = Row(f, "Planes", planes.Count == 0 ? "none" : $"{planes.Count}: {string.Join(", ", planes.Select(p => p.SourceName))}", x, y, width);
+        y = f.Row("Planes", planes.Count == 0 ? "none" : $"{planes.Count}: {string.Join(", ", planes.Select(p => p.SourceName))}", x, y, width);
         var images = SceneObject.FindAllOfType<ARTrackedImageManager>().SelectMany(m => m.Trackables).ToList();
-        y = Row(f, "Pictures", images.Count == 0 ? "none" : string.Join(", ", images.Select(i => $"{i.ReferenceName} {i.TrackingState}")), x, y, width);
+        y = f.Row("Pictures", images.Count == 0 ? "none" : string.Join(", ", images.Select(i => $"{i.ReferenceName} {i.TrackingState}")), x, y, width);
         var p = sim.DevicePosition;
-        y = Row(f, "Camera", $"{p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}", x, y, width);
+        y = f.Row("Camera", $"{p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}", x, y, width);
         foreach (var (keys, what) in Keys)
         {
             f.Draw(keys, x + 10, y + 3, 15, WindowStyle.Accent, bold: true);
@@ -48,16 +48,6 @@ internal sealed class RoomPanelSection : IPanelSection, IDisposable
         return y - top;
     }
 
-    private static float Row(WindowFonts f, string label, string value, float x, float y, float width)
-    {
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, width, WindowStyle.RowHeight - 4), 0.3f, 6, WindowStyle.PanelRow);
-        f.Draw(label, x + 10, y + 4, 16, WindowStyle.TextSecondary);
-        var shown = value;
-        var room = width - 130;
-        while (shown.Length > 3 && f.Measure(shown, 16) > room) shown = shown[..^4] + "...";
-        f.Draw(shown, x + 120, y + 4, 16, WindowStyle.Text);
-        return y + WindowStyle.RowHeight;
-    }
 
     public void Dispose() => _fonts?.Dispose();
 }

@@ -38,6 +38,7 @@ public sealed class ContentStartup : IAsyncDisposable
                 progress(step);
             }));
         }
+        AR.ArDesktop.ContentFolder = folder;
         _server = await ContentServer.ContentServer.StartAsync(folder, 0, Log.Warning);
         BaseUrl = _server.BaseUrl;
         ContentServerSettings.BaseUrl = BaseUrl;

@@ -31,6 +31,8 @@ public static class RaylibRendering
         if (engine.GetService<IGraphicsDevice>() is RaylibGraphicsDevice existing) return existing;
         var device = new RaylibGraphicsDevice(engine);
         engine.SetService<IGraphicsDevice>(device);
+        // The 3D pass must run before the window composes the phone in the same render phase.
+        Platform.Rendering.RenderSystem.For(engine);
         RenderGallery.Register();
         engine.Quitting += device.Dispose;
         return device;

@@ -25,6 +25,7 @@ public static class DesktopComposition
     {
         var sections = new List<IPanelSection>();
         sections.Add(AR.ArDesktop.CreatePanelSection());
+        sections = [HostPanel.HostPanelSection.Create(engine, sections)];
         return sections.OrderBy(s => s.Order).ToList();
     }
 

@@ -12,8 +12,12 @@ public sealed partial class DesktopWindow
         ("Left mouse", "First finger: tap, drag"),
         ("Ctrl + drag", "Second, mirrored finger: pinch and twist"),
         ("Mouse wheel", "Scroll"),
+        ("W / S, A / D", "Walk, strafe the phone through the room (Shift: faster)"),
+        ("Q / E", "Sink, rise"),
+        ("Right drag", "Turn and tilt the phone"),
+        ("1 - 6", "Hold the phone: portrait, upside down, landscape L/R, face up/down"),
+        ("R", "Next room"),
         ("Escape", "Phone back key"),
-        ("F6 / F7 / F8 / F9", "Hold the phone portrait / landscape left / right / upside down"),
         ("F1", "Show or hide these controls"),
     };
 
@@ -72,12 +76,12 @@ public sealed partial class DesktopWindow
         y += 44;
 
         y = Section(f, "Session", x, y, width);
-        y = Row(f, "Scene", engine.Scenes.ActiveScene.Name, x, y, width);
-        y = Row(f, "Open scenes", string.Join(", ", engine.Scenes.OpenScenes.Select(s => s.Name)), x, y, width);
-        y = Row(f, "Frame", engine.Time.FrameCount.ToString(), x, y, width);
-        y = Row(f, "Frame rate", $"{Raylib.GetFPS()} fps", x, y, width);
-        y = Row(f, "Time scale", engine.Time.TimeScale.ToString("0.##"), x, y, width);
-        y = Row(f, "Orientation", $"{engine.Screen.CurrentOrientation} (device {engine.Input.DeviceOrientation})", x, y, width);
+        y = f.Row("Scene", engine.Scenes.ActiveScene.Name, x, y, width);
+        y = f.Row("Open scenes", string.Join(", ", engine.Scenes.OpenScenes.Select(s => s.Name)), x, y, width);
+        y = f.Row("Frame", engine.Time.FrameCount.ToString(), x, y, width);
+        y = f.Row("Frame rate", $"{Raylib.GetFPS()} fps", x, y, width);
+        y = f.Row("Time scale", engine.Time.TimeScale.ToString("0.##"), x, y, width);
+        y = f.Row("Orientation", $"{engine.Screen.CurrentOrientation} (device {engine.Input.DeviceOrientation})", x, y, width);
         y += 10;
 
         foreach (var section in _sections)
@@ -98,16 +102,6 @@ public sealed partial class DesktopWindow
         return y + 28;
     }
 
-    private static float Row(WindowFonts f, string label, string value, float x, float y, float width)
-    {
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, width, WindowStyle.RowHeight - 4), 0.3f, 6, WindowStyle.PanelRow);
-        f.Draw(label, x + 10, y + 4, 16, WindowStyle.TextSecondary);
-        var shown = value;
-        var room = width - 130;
-        while (shown.Length > 3 && f.Measure(shown, 16) > room) shown = shown[..^4] + "…";
-        f.Draw(shown, x + 120, y + 4, 16, WindowStyle.Text);
-        return y + WindowStyle.RowHeight;
-    }
 
     private void DrawControls()
     {

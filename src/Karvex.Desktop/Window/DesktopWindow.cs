@@ -80,12 +80,7 @@ public sealed partial class DesktopWindow : IAppSurface
     private void HandleWindowKeys(Engine engine)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) _showControls = !_showControls;
-        var turn = Raylib.IsKeyPressed(KeyboardKey.F6) ? DeviceOrientation.Portrait
-            : Raylib.IsKeyPressed(KeyboardKey.F7) ? DeviceOrientation.LandscapeLeft
-            : Raylib.IsKeyPressed(KeyboardKey.F8) ? DeviceOrientation.LandscapeRight
-            : Raylib.IsKeyPressed(KeyboardKey.F9) ? DeviceOrientation.PortraitUpsideDown
-            : (DeviceOrientation?)null;
-        if (turn is { } o) engine.Input.DeviceOrientation = o;
+        // Device orientation keys (1-6) and the camera walk live with the AR phone controls.
     }
 
     private void Render()
@@ -148,6 +143,8 @@ public sealed partial class DesktopWindow : IAppSurface
     {
         foreach (var layer in _layers)
             if (layer is IDisposable disposable) disposable.Dispose();
+        foreach (var section in _sections)
+            if (section is IDisposable disposable) disposable.Dispose();
         if (_phone.Id != 0) Raylib.UnloadRenderTexture(_phone);
         if (_frame.Id != 0) Raylib.UnloadRenderTexture(_frame);
         _fonts?.Dispose();

@@ -19,8 +19,10 @@ internal sealed class RaylibInputSource : IInputSource
     /// <summary>Keys the window itself uses (controls overlay, device turns) are still passed on to the engine.</summary>
     public void Poll(InputState input)
     {
-        foreach (var (code, key) in KeyMap)
-            if (Raylib.IsKeyDown(key)) input.SetKey(code, true);
+        // Keys typed into a host panel field are not the phone's.
+        if (!HostPanel.KeyboardCapture.Active)
+            foreach (var (code, key) in KeyMap)
+                if (Raylib.IsKeyDown(key)) input.SetKey(code, true);
 
         var engine = Platform.Core.Engine.Require();
         var w = engine.Screen.Width;

@@ -34,6 +34,18 @@ internal sealed class WindowFonts : IDisposable
     public float Measure(string text, float size, bool bold = false) =>
         Raylib.MeasureTextEx(bold ? Bold : Regular, text, size, 0).X;
 
+    /// <summary>A panel row: label at the left, value at the right, cut with an ellipsis to fit; returns the next row's y.</summary>
+    public float Row(string label, string value, float x, float y, float width)
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, width, WindowStyle.RowHeight - 4), 0.3f, 6, WindowStyle.PanelRow);
+        Draw(label, x + 10, y + 4, 16, WindowStyle.TextSecondary);
+        var shown = value;
+        var room = width - 130;
+        while (shown.Length > 3 && Measure(shown, 16) > room) shown = shown[..^4] + "…";
+        Draw(shown, x + 120, y + 4, 16, WindowStyle.Text);
+        return y + WindowStyle.RowHeight;
+    }
+
     public void Dispose()
     {
         Raylib.UnloadFont(Regular);

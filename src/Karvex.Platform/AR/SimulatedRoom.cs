@@ -5,6 +5,7 @@ using Karvex.Platform.Rendering;
 namespace Karvex.Platform.AR;
 
 /// <summary>A room the simulated phone camera looks into: surfaces that can become planes, furniture bodies, pictures and the light.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class SimulatedRoom
 {
     /// <summary>Short name used on the command line and in scripts ("living-room").</summary>
@@ -50,6 +51,7 @@ public sealed class SimulatedRoom
 public enum SurfaceLook { Paint, Wood, Carpet, Tiles, Laminate, Fabric, Plaster, Metal }
 
 /// <summary>A flat, convex part of the room that the AR session can find as a plane.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class RoomSurface
 {
     /// <summary>Name, unique in the room ("floor", "coffee table").</summary>
@@ -85,6 +87,7 @@ public sealed class RoomSurface
 }
 
 /// <summary>A box of furniture (sofa, cabinet, table legs): drawn, blocks the view, never a plane.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class RoomBlock
 {
     /// <summary>Name, for people.</summary>
@@ -105,6 +108,7 @@ public sealed class RoomBlock
 }
 
 /// <summary>A printed picture in the room: the thing a tracked-image manager recognises by name.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class RoomPicture
 {
     /// <summary>Name, equal to the reference image's name ("ticket-grandstand").</summary>
@@ -143,6 +147,7 @@ public sealed class RoomPicture
 public enum PictureStyle { Ticket, Logo, Poster, Card }
 
 /// <summary>What a picture shows, as the few values its painter needs.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class PictureArt
 {
     /// <summary>The kind of picture.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Karvex.Platform.Core;
 
 namespace Karvex.Platform.Assets;
@@ -9,19 +10,24 @@ namespace Karvex.Platform.Assets;
 /// </summary>
 public sealed class AssetBundle
 {
-    private readonly PreparedBundle _prepared;
+    private readonly string[] _entryNames;
     private readonly Engine _engine;
+    // Only needed until the objects are made; dropping it then frees the parsed entries (JSON, decoded pictures).
+    private PreparedBundle? _prepared;
     private List<EngineObject>? _objects;
 
     private AssetBundle(PreparedBundle prepared, Engine engine, BundleCache? cache)
     {
         _prepared = prepared;
+        _entryNames = prepared.Entries.Select(e => e.Info.Name).ToArray();
+        Name = prepared.Name;
+        Size = prepared.Size;
         _engine = engine;
         Cache = cache;
     }
 
     /// <summary>The bundle's name from its manifest.</summary>
-    public string Name => _prepared.Name;
+    public string Name { get; }
 
     /// <summary>False once unloaded.</summary>
     public bool IsLoaded { get; private set; } = true;
@@ -30,10 +36,10 @@ public sealed class AssetBundle
     internal BundleCache? Cache { get; }
 
     /// <summary>Size of the bundle file in bytes.</summary>
-    public long Size => _prepared.Size;
+    public long Size { get; }
 
     /// <summary>The manifest names of the entries, in load order.</summary>
-    public string[] GetAllAssetNames() => _prepared.Entries.Select(e => e.Info.Name).ToArray();
+    public string[] GetAllAssetNames() => (string[])_entryNames.Clone();
 
     /// <summary>Every template root and asset of the bundle in manifest order; the same objects on every call.</summary>
     public EngineObject[] LoadAllAssets()
@@ -47,7 +53,8 @@ public sealed class AssetBundle
         {
             try
             {
-                _objects = BundleLoader.LoadAll(_prepared);
+                _objects = BundleLoader.LoadAll(_prepared!);
+                _prepared = null;
             }
             catch (BundleFormatException e)
             {
@@ -77,9 +84,9 @@ public sealed class AssetBundle
     public T? LoadAsset<T>(string name) where T : class
     {
         var all = LoadAllAssets();
-        for (var i = 0; i < all.Length && i < _prepared.Entries.Count; i++)
+        for (var i = 0; i < all.Length && i < _entryNames.Length; i++)
         {
-            if (_prepared.Entries[i].Info.Name != name) continue;
+            if (_entryNames[i] != name) continue;
             if (all[i] is T match) return match;
             if (all[i] is SceneObject root && root.GetComponent<T>() is { } c) return c;
         }
@@ -96,6 +103,7 @@ public sealed class AssetBundle
         if (unloadAllLoadedObjects && _objects is not null)
             foreach (var obj in _objects) EngineObject.DestroyImmediate(obj);
         _objects = null;
+        _prepared = null;
     }
 
     /// <summary>Unloads every loaded bundle of the running engine.</summary>
@@ -108,7 +116,38 @@ public sealed class AssetBundle
     public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles() => LoadedBundles.For(Engine.Require()).All.ToArray();
 
     /// <summary>Loads a bundle from its bytes; null (and an error line) when they are no loadable bundle or it is already loaded.</summary>
-    public static AssetBundle? LoadFromMemory(byte[] data)
+    public static AssetBundle? LoadFromMemory(byte[] data) => Load(new ArraySegment<byte>(data));
+
+    /// <summary>Loads a bundle file; null (and an error line) when it cannot be read or loaded.</summary>
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        // The file's bytes are only needed while the bundle is unpacked and checked, so they go in a pooled buffer.
+        byte[]? buffer = null;
+        try
+        {
+            int length;
+            try
+            {
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+                if (file.Length > Array.MaxLength) throw new IOException($"the file is larger than {Array.MaxLength} bytes");
+                length = (int)file.Length;
+                buffer = ArrayPool<byte>.Shared.Rent(length);
+                file.ReadExactly(buffer, 0, length);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Cannot read the bundle file {path}: {e.Message}");
+                return null;
+            }
+            return Load(new ArraySegment<byte>(buffer, 0, length));
+        }
+        finally
+        {
+            if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static AssetBundle? Load(ArraySegment<byte> data)
     {
         try
         {
@@ -120,19 +159,6 @@ public sealed class AssetBundle
             Log.Error(e.Message);
             return null;
         }
-    }
-
-    /// <summary>Loads a bundle file; null (and an error line) when it cannot be read or loaded.</summary>
-    public static AssetBundle? LoadFromFile(string path)
-    {
-        byte[] data;
-        try { data = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot read the bundle file {path}: {e.Message}");
-            return null;
-        }
-        return LoadFromMemory(data);
     }
 
     /// <summary>Registers a checked bundle as loaded on the main thread.</summary>

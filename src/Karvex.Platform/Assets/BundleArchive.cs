@@ -14,7 +14,11 @@ internal static class BundleArchive
     public const int MaxEntries = 100_000;
 
     /// <exception cref="BundleFormatException">The bytes are not a bundle this program can load.</exception>
-    public static PreparedBundle Prepare(byte[] data, long maxUnpackedBytes)
+    public static PreparedBundle Prepare(byte[] data, long maxUnpackedBytes) => Prepare(new ArraySegment<byte>(data), maxUnpackedBytes);
+
+    /// <summary>Reads and checks the bundle in <paramref name="data"/>; nothing keeps the bytes afterwards.</summary>
+    /// <exception cref="BundleFormatException">The bytes are not a bundle this program can load.</exception>
+    public static PreparedBundle Prepare(ArraySegment<byte> data, long maxUnpackedBytes)
     {
         var files = ReadZip(data, maxUnpackedBytes);
         if (!files.TryGetValue(BundleManifest.FileName, out var manifestBytes))
@@ -56,7 +60,7 @@ internal static class BundleArchive
         });
         ThrowFirst(failures);
 
-        var bundle = new PreparedBundle { Manifest = manifest, Entries = entries, ByPath = byPath, Size = data.LongLength };
+        var bundle = new PreparedBundle { Manifest = manifest, Entries = entries, ByPath = byPath, Size = data.Count };
         Check(bundle);
         return bundle;
     }
@@ -99,38 +103,70 @@ internal static class BundleArchive
         }
     }
 
-    private static Dictionary<string, byte[]> ReadZip(byte[] data, long maxUnpackedBytes)
+    private static Dictionary<string, byte[]> ReadZip(ArraySegment<byte> data, long maxUnpackedBytes)
     {
-        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        // The central directory is read and checked first; then the entries unpack side by side. The entries of one
+        // archive share its stream, so every worker reads through an archive of its own over the same bytes.
+        var listed = new List<(int Index, string Name, long Length)>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
         long total = 0;
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(data, writable: false), ZipArchiveMode.Read);
+            using var zip = OpenZip(data);
             if (zip.Entries.Count > MaxEntries) throw new BundleFormatException($"The bundle holds more than {MaxEntries} entries");
-            foreach (var e in zip.Entries)
+            for (var i = 0; i < zip.Entries.Count; i++)
             {
+                var e = zip.Entries[i];
                 if (e.FullName.EndsWith('/')) continue;
                 CheckName(e.FullName);
-                if (files.ContainsKey(e.FullName)) throw new BundleFormatException($"The bundle holds '{e.FullName}' twice");
+                if (!names.Add(e.FullName)) throw new BundleFormatException($"The bundle holds '{e.FullName}' twice");
                 if (e.Length < 0 || total + e.Length > maxUnpackedBytes)
                     throw new BundleFormatException($"The bundle unpacks to more than the limit of {maxUnpackedBytes} bytes");
-                var bytes = new byte[e.Length];
-                using (var s = e.Open())
+                total += e.Length;
+                listed.Add((i, e.FullName, e.Length));
+            }
+        }
+        catch (Exception e) when (IsZipFault(e))
+        {
+            throw NotAZip(e);
+        }
+
+        var bodies = new byte[listed.Count][];
+        var failures = new Exception?[listed.Count];
+        Parallel.For(0, listed.Count, () => (ZipArchive?)null, (i, _, zip) =>
+        {
+            var (index, name, length) = listed[i];
+            try
+            {
+                zip ??= OpenZip(data);
+                var bytes = new byte[length];
+                using (var s = zip.Entries[index].Open())
                 {
                     s.ReadExactly(bytes);
                     // A stream that goes on past its stated length is as corrupt as one that stops short.
-                    if (s.ReadByte() != -1) throw new BundleFormatException($"'{e.FullName}' is longer than the zip says");
+                    if (s.ReadByte() != -1) throw new BundleFormatException($"'{name}' is longer than the zip says");
                 }
-                total += bytes.Length;
-                files[e.FullName] = bytes;
+                bodies[i] = bytes;
             }
-        }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or NotSupportedException)
-        {
-            throw new BundleFormatException($"The bundle is not a readable zip file ({e.Message})", e);
-        }
+            catch (Exception e)
+            {
+                failures[i] = IsZipFault(e) ? NotAZip(e) : e;
+            }
+            return zip;
+        }, zip => zip?.Dispose());
+        ThrowFirst(failures);
+
+        var files = new Dictionary<string, byte[]>(listed.Count, StringComparer.Ordinal);
+        for (var i = 0; i < listed.Count; i++) files[listed[i].Name] = bodies[i];
         return files;
     }
+
+    private static ZipArchive OpenZip(ArraySegment<byte> data) =>
+        new(new MemoryStream(data.Array!, data.Offset, data.Count, writable: false), ZipArchiveMode.Read);
+
+    private static bool IsZipFault(Exception e) => e is InvalidDataException or EndOfStreamException or IOException or NotSupportedException;
+
+    private static BundleFormatException NotAZip(Exception e) => new($"The bundle is not a readable zip file ({e.Message})", e);
 
     /// <summary>Refuses entry names that are absolute or climb out of their folder.</summary>
     public static void CheckName(string name)

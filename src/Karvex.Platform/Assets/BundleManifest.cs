@@ -10,8 +10,14 @@ public sealed class BundleManifest
     /// <summary>The zip entry that holds the manifest.</summary>
     public const string FileName = "manifest.json";
 
-    /// <summary>The one format version this program writes and reads.</summary>
-    public const int CurrentFormat = 1;
+    /// <summary>
+    /// The newest format version this program writes and reads (2: long number arrays may be packed as base64).
+    /// Bundles that use nothing newer are written as the oldest version, so older programs still read them.
+    /// </summary>
+    public const int CurrentFormat = 2;
+
+    /// <summary>The oldest format version this program reads and writes (1: every array a JSON list).</summary>
+    public const int OldestFormat = 1;
 
     /// <summary>Makes a manifest.</summary>
     public BundleManifest(string name, IReadOnlyList<BundleEntryInfo> entries, int format = CurrentFormat)
@@ -53,8 +59,8 @@ public sealed class BundleManifest
         catch (JsonException e) { throw new BundleFormatException($"The manifest is not valid JSON ({e.Message})", e); }
         if (json["format"] is not JsonValue fv || fv.GetValueKind() != JsonValueKind.Number || !fv.TryGetValue(out int format))
             throw new BundleFormatException("The manifest has no format version");
-        if (format != CurrentFormat)
-            throw new BundleFormatException($"Unknown bundle format version {format} (this program reads version {CurrentFormat})");
+        if (format is < OldestFormat or > CurrentFormat)
+            throw new BundleFormatException($"Unknown bundle format version {format} (this program reads versions {OldestFormat} to {CurrentFormat})");
         var name = Text(json, "name", "The manifest");
         if (name.Length == 0) throw new BundleFormatException("The manifest names no bundle");
         if (json["assets"] is not JsonArray assets) throw new BundleFormatException("The manifest lists no assets");

@@ -156,12 +156,15 @@ internal static partial class BundleValues
             case Kind.List:
             {
                 if (isNull) return null;
-                if (node.ValueKind != JsonValueKind.Array) throw Mismatch(where, "a list", node);
-                var items = ReadItems(node, shape.Element!, refs, where, depth);
-                if (shape.Kind == Kind.Array) return items;
-                var list = (IList)Activator.CreateInstance(type, items.Length)!;
-                foreach (var item in items) list.Add(item);
-                return list;
+                Array items;
+                if (node.ValueKind == JsonValueKind.Object && PackedArrays.IsPackable(shape.Element!))
+                    items = PackedArrays.Unpack(node, shape.Element!, where);
+                else if (node.ValueKind == JsonValueKind.Array)
+                    items = ReadItems(node, shape.Element!, refs, where, depth);
+                else
+                    throw Mismatch(where, "a list", node);
+                // The typed array goes to List<T>(IEnumerable<T>), which copies it in one go.
+                return shape.Kind == Kind.Array ? items : Activator.CreateInstance(type, new object[] { items });
             }
             case Kind.Map:
             {

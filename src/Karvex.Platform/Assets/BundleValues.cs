@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Karvex.Platform.Core;
@@ -9,10 +10,13 @@ using Karvex.Platform.Storage;
 
 namespace Karvex.Platform.Assets;
 
-/// <summary>Writes references to engine objects while a bundle entry is written.</summary>
+/// <summary>Writes references to engine objects while a bundle entry is written, and notes the format it needs.</summary>
 internal interface IReferenceWriter
 {
     JsonNode WriteReference(EngineObject target, string where);
+
+    /// <summary>Notes that the entry holds something only readers of <paramref name="format"/> or later understand.</summary>
+    void RequireFormat(int format);
 }
 
 /// <summary>Resolves references to engine objects while a bundle entry is read (or only checks them).</summary>
@@ -31,6 +35,12 @@ internal interface IReferenceReader
 internal static partial class BundleValues
 {
     private const int MaxDepth = 32;
+
+    /// <summary>
+    /// How entry JSON is written: text as it is (UTF-8), escaping only what JSON needs. The default escaping of
+    /// HTML characters would turn every '+' of packed base64 into six characters.
+    /// </summary>
+    public static readonly JsonSerializerOptions EntryJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The fields a component, settings asset or record keeps in a bundle (delegates and events stay runtime wiring).</summary>
     public static IEnumerable<FieldInfo> FieldsOf(Type type) =>
@@ -78,6 +88,11 @@ internal static partial class BundleValues
         }
         if (ElementTypeOf(type) is { } element)
         {
+            if (PackedArrays.TryPack(value) is { } packed)
+            {
+                refs.RequireFormat(PackedArrays.Format);
+                return packed;
+            }
             var array = new JsonArray();
             var i = 0;
             foreach (var item in (IEnumerable)value) array.Add(Write(item, element, refs, $"{where}[{i++}]", depth + 1));

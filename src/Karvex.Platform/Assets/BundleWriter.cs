@@ -17,6 +17,7 @@ public sealed class BundleWriter
     private readonly HashSet<string> _paths = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<EngineObject, (string Path, int Id)> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Asset, string> _assets = new(ReferenceEqualityComparer.Instance);
+    private int _format;
 
     /// <summary>Starts a bundle of the given name.</summary>
     public BundleWriter(string bundleName)
@@ -76,6 +77,7 @@ public sealed class BundleWriter
     {
         var bodies = new List<(string Path, byte[] Bytes)>();
         var infos = new List<BundleEntryInfo>();
+        _format = BundleManifest.OldestFormat;
         // Writing an entry can add referenced assets, so the list may grow while it is walked.
         for (var i = 0; i < _entries.Count; i++)
         {
@@ -86,7 +88,7 @@ public sealed class BundleWriter
             if (e.Codec is null)
             {
                 var json = new JsonObject { ["root"] = WriteNode((SceneObject)e.Source, refs, e.Path) };
-                bytes = Encoding.UTF8.GetBytes(json.ToJsonString());
+                bytes = Encoding.UTF8.GetBytes(json.ToJsonString(BundleValues.EntryJson));
             }
             else
             {
@@ -98,7 +100,7 @@ public sealed class BundleWriter
             infos.Add(new BundleEntryInfo(e.Name, e.Type, e.Path, meta));
         }
         using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
-        Put(zip, BundleManifest.FileName, new BundleManifest(Name, infos).ToBytes());
+        Put(zip, BundleManifest.FileName, new BundleManifest(Name, infos, _format).ToBytes());
         foreach (var (path, bytes) in bodies) Put(zip, path, bytes);
     }
 
@@ -200,6 +202,8 @@ public sealed class BundleWriter
     private sealed class References(BundleWriter writer, string path) : IReferenceWriter
     {
         public JsonNode WriteReference(EngineObject target, string where) => writer.Reference(target, path, where);
+
+        public void RequireFormat(int format) => writer._format = Math.Max(writer._format, format);
     }
 
     private sealed record Pending(string Name, string Type, string Path, EngineObject Source, IAssetCodec? Codec);

@@ -191,7 +191,8 @@ public sealed class BundleWriterTests : IDisposable
         var bytes = writer.ToBytes();
 
         var manifest = BundleManifest.Parse(System.Text.Encoding.UTF8.GetBytes(BundleFixtures.ReadText(bytes, BundleManifest.FileName)));
-        Assert.Equal(BundleManifest.CurrentFormat, manifest.Format);
+        // Nothing in it needs a newer format, so older programs can read it too.
+        Assert.Equal(BundleManifest.OldestFormat, manifest.Format);
         Assert.Equal("order", manifest.Name);
         // What was added comes first, in that order; what they refer to follows in the order it was met.
         Assert.Equal(["Oval", "Car", "Trailer", "Checker", "Icon"], manifest.Entries.Select(e => e.Name));

@@ -25,12 +25,8 @@ public partial class Storage
             Log.Warning("TrackData was null in Storage.LoadTrackTemplateRoutine()");
             yield break;
         }
-        var loader = Engine.Require().GetService<ITrackBundleLoader>();
-        if (loader is null)
-        {
-            Log.Error($"No track bundle loader is connected; cannot download track {track!.Name} from {track.androidUrl}");
-            yield break;
-        }
+        // Tests swap in their own loader; the engine's bundle cache serves otherwise.
+        var loader = Engine.Require().GetOrAddService<ITrackBundleLoader>(_ => new CachedTrackBundleLoader());
 
         var request = loader.Request(track!.androidUrl, TrackBundleVersion);
         try

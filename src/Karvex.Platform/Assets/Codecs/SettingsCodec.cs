@@ -28,7 +28,7 @@ public sealed class SettingsCodec : IAssetCodec
             ["type"] = BundleTypes.RequireName(asset.GetType()),
             ["fields"] = context.WriteFields(asset),
         };
-        return Encoding.UTF8.GetBytes(json.ToJsonString());
+        return Encoding.UTF8.GetBytes(json.ToJsonString(BundleValues.EntryJson));
     }
 
     /// <inheritdoc />

@@ -100,21 +100,6 @@ public sealed class StorageTrackDownloadTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_connected_loader_the_download_logs_an_error()
-    {
-        var storage = _engine.CreateStorage();
-        TrackLoader.TrackData = new TrackData { Name = "Sable Bay Circuit", androidUrl = "/data/3dbundles/tracks/sable-bay" };
-        _engine.Logs.Clear();
-
-        storage.LoadTrackTemplate();
-        _engine.Step();
-
-        var (level, text) = Assert.Single(_engine.Logs.Lines);
-        Assert.Equal(LogLevel.Error, level);
-        Assert.Contains("Sable Bay Circuit", text);
-    }
-
-    [Fact]
     public void Bundle_search_skips_destroyed_templates_and_objects_whose_track_is_on_a_child()
     {
         var destroyed = SceneObject.CreateTemplate("Destroyed");
