@@ -21,16 +21,19 @@ public static class PortalContent
     /// <summary>Height of the door opening, metres.</summary>
     public const float OpeningHeight = 2.0f;
 
-    /// <summary>Radius of the video bubble: large, so the surrounding picture sits far enough away to feel like a place.</summary>
-    public const float BubbleRadius = 6f;
+    /// <summary>Radius of the video bubble; a step or two through the door brings the viewer near its centre, where the picture looks right.</summary>
+    public const float BubbleRadius = 2.6f;
+
+    /// <summary>Height of the bubble's centre: about eye height, so the picture's horizon sits at the horizon.</summary>
+    public const float BubbleCenterHeight = 1.3f;
 
     /// <summary>How far the trigger reaches in front of and behind the door plane.</summary>
     public const float TriggerDepth = 0.5f;
 
-    /// <summary>Where the bubble's centre lies: behind the door, so its cut just clears the opening's corners.</summary>
-    public static Vector3 BubbleCenter => new(0f, OpeningHeight / 2, -MathF.Sqrt(BubbleRadius * BubbleRadius - CutRadius * CutRadius));
+    /// <summary>Where the bubble's centre lies: behind the door, so its cut at the door plane clears the opening's corners.</summary>
+    public static Vector3 BubbleCenter => new(0f, BubbleCenterHeight, -MathF.Sqrt(BubbleRadius * BubbleRadius - CutRadius * CutRadius));
 
-    private const float CutRadius = 1.25f;
+    private const float CutRadius = 1.45f;
     private const float FrameWidth = 0.12f;
     private const float FrameDepth = 0.14f;
 
@@ -80,11 +83,11 @@ public static class PortalContent
     private static void BuildFrame(SceneObject root)
     {
         var frame = Child(root, "Door Frame", Vector3.Zero);
-        var body = new Material(ShaderNames.Lit) { Name = "Portal frame", Color = Color.FromHtml("#1E2A45") };
+        var body = new Material(ShaderNames.Lit) { Name = "Portal frame", Color = Color.FromHtml("#2B3856") };
         body.SetFloat("_Glossiness", 0.75f);
         body.SetFloat("_Metallic", 0.4f);
         var trim = new Material(ShaderNames.Lit) { Name = "Portal trim", Color = UiStyle.Accent };
-        trim.SetColor("_EmissionColor", UiStyle.Accent * 0.8f);
+        trim.SetColor("_EmissionColor", UiStyle.Accent * 0.2f);
         var postX = OpeningWidth / 2 + FrameWidth / 2;
         var postHeight = OpeningHeight + FrameWidth;
         var post = MeshBuilder.Box(new Vector3(FrameWidth, postHeight, FrameDepth));
@@ -94,7 +97,7 @@ public static class PortalContent
             MeshBuilder.Box(new Vector3(OpeningWidth + 2 * FrameWidth, FrameWidth, FrameDepth)), body);
 
         // A glowing line around the opening on the frame's front face draws the eye to the way in.
-        const float line = 0.035f;
+        const float line = 0.022f;
         var front = FrameDepth / 2 + 0.004f;
         var side = MeshBuilder.Box(new Vector3(line, OpeningHeight + line, 0.008f));
         Show(Child(frame, "Trim Left", new Vector3(-(OpeningWidth / 2 + line / 2), (OpeningHeight + line) / 2, front)), side, trim);

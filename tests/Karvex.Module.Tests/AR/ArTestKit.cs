@@ -66,3 +66,20 @@ internal static class TestRooms
         return sim;
     }
 }
+
+/// <summary>The usual AR objects over the test floor, tracking with every plane found.</summary>
+internal static class TestRig
+{
+    /// <summary>The screen's middle, where the phone's view centre meets the floor at the room's origin.</summary>
+    public static Vector2 ScreenCentre(Engine engine) => new(engine.Screen.Width / 2f, engine.Screen.Height / 2f);
+
+    /// <summary>Builds the rig in the active scene and runs until the floor is tracked.</summary>
+    public static ARRig TrackingFloor(HostTestEngine t)
+    {
+        TestRooms.UseInstantFloor(t.Engine);
+        var rig = ARRig.Create();
+        for (var i = 0; i < 30 && rig.Planes.Trackables.Count == 0; i++) t.Step();
+        if (rig.Planes.Trackables.Count == 0) throw new InvalidOperationException("The test floor was not found");
+        return rig;
+    }
+}
