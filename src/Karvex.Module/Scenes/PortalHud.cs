@@ -17,7 +17,7 @@ public sealed record PortalHud(
     Button Plus)
 {
     /// <summary>Text of the hint shown until a plane is found.</summary>
-    public const string FindPlaneText = "Move your phone slowly to find the floor";
+    public const string FindPlaneText = "Move your phone to find the floor";
 
     /// <summary>Text of the hint shown once a plane is found.</summary>
     public const string PlaceText = "Tap the floor to place the portal";
