@@ -20,6 +20,7 @@ public static class ModuleScenes
     public static void RegisterAll()
     {
         SceneRegistry.Register(EmptyScene, _ => HostScenes.BuildEmptyScene());
+        SceneRegistry.Register(ARScenesManager.PortalSceneName, _ => PortalScene.Build());
         // Experiences not built yet open as a labelled stand-in that still takes host commands.
         foreach (var name in ExperienceScenes)
             if (!SceneRegistry.Contains(name)) SceneRegistry.Register(name, _ => HostScenes.BuildPlaceholder(name));
