@@ -76,11 +76,9 @@ public sealed partial class DesktopWindow
         y += 44;
 
         y = Section(f, "Session", x, y, width);
-        y = f.Row("Scene", engine.Scenes.ActiveScene.Name, x, y, width);
-        y = f.Row("Open scenes", string.Join(", ", engine.Scenes.OpenScenes.Select(s => s.Name)), x, y, width);
-        y = f.Row("Frame", engine.Time.FrameCount.ToString(), x, y, width);
-        y = f.Row("Frame rate", $"{Raylib.GetFPS()} fps", x, y, width);
-        y = f.Row("Time scale", engine.Time.TimeScale.ToString("0.##"), x, y, width);
+        var others = engine.Scenes.OpenScenes.Count(sc => sc != engine.Scenes.ActiveScene);
+        y = f.Row("Scene", others == 0 ? engine.Scenes.ActiveScene.Name : $"{engine.Scenes.ActiveScene.Name} (+{others} open)", x, y, width);
+        y = f.Row("Frame", $"{engine.Time.FrameCount} · {Raylib.GetFPS()} fps · time scale {engine.Time.TimeScale:0.##}", x, y, width);
         y = f.Row("Orientation", $"{engine.Screen.CurrentOrientation} (device {engine.Input.DeviceOrientation})", x, y, width);
         y += 10;
 
