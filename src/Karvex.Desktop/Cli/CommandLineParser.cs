@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Karvex.Desktop.Hosting;
 
 namespace Karvex.Desktop.Cli;
@@ -10,9 +12,9 @@ public static class CommandLineParser
     public static (AppOptions? Options, int ExitCode) Parse(string[] args, TextWriter output, TextWriter error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping fixed 1/60 s frames as fast as possible" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames" };
-        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of unscaled time (with --frames: whichever comes first)" };
-        var seed = new Option<int?>("--seed") { Description = "Seed every random draw of the engine and module" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", CustomParser = WholeNumber };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of unscaled time (with --frames: whichever comes first)", CustomParser = Number };
+        var seed = new Option<int?>("--seed") { Description = "Seed every random draw of the engine and module", CustomParser = WholeNumber };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep preferences, caches and the gallery under DIR (default: the XDG folders)" };
         var outDir = new Option<string?>("--out") { Description = "Write log.txt, analytics.jsonl, dumps and screenshots under DIR" };
         var send = new Option<string[]>("--send") { Description = "Send \"Operation argument\" to SceneLoaderProxy at start (repeatable)" };
@@ -62,6 +64,25 @@ public static class CommandLineParser
         }
         return (parsed, 0);
     }
+
+    // The framework's own message names the CLR type ("Nullable`1"); people want to read what was expected.
+    private static int? WholeNumber(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        r.AddError($"{OptionName(r)} expects a whole number, got '{text}'");
+        return null;
+    }
+
+    private static double? Number(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
+        r.AddError($"{OptionName(r)} expects a number of seconds, got '{text}'");
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "The option";
 
     private static string? Validate(AppOptions o)
     {
