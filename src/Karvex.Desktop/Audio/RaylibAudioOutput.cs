@@ -29,7 +29,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public int Channels => 2;
 
     /// <summary>Gives <paramref name="engine"/>'s audio system the device output (or a silent one when there is no device).</summary>
-    public static void AttachTo(Engine engine) => AudioSystem.For(engine).Output = Create();
+    public static void AttachTo(Engine engine)
+    {
+        var output = Create();
+        AudioSystem.For(engine).Output = output;
+        if (output is not RaylibAudioOutput) return;
+        // With a sound device, videos play their sound through the mix (without one, decoding it would be wasted).
+        Platform.Video.VideoPlayer.DirectSinkFactory = () =>
+        {
+            var stream = new Platform.Video.VideoSoundStream();
+            AudioSystem.For(engine).AddStream(stream);
+            return stream;
+        };
+    }
 
     /// <summary>Opens the sound device and a stream on it; a silent output when that fails.</summary>
     public static IAudioOutput Create(int sampleRate = 48000, int bufferFrames = 2048)

@@ -78,6 +78,7 @@ public sealed class AudioSystem
         var listener = Listener;
         foreach (var source in _sources.ToArray())
             if (!source.IsDestroyed) source.RenderInto(stereo[..(frames * 2)], SampleRate, this, listener);
+        MixStreams(stereo, frames);
         var peak = 0f;
         for (var i = 0; i < frames * 2; i++)
         {
@@ -98,6 +99,37 @@ public sealed class AudioSystem
             Render(samples.AsSpan(start * 2, count * 2));
         }
         return AudioClip.FromSamples(name, samples, 2, SampleRate);
+    }
+
+    /// <summary>Adds a sound stream (a playing video's sound) mixed to both channels at the listener's volume until it ends.</summary>
+    public void AddStream(Video.VideoSoundStream stream)
+    {
+        lock (_streams) _streams.Add(stream);
+    }
+
+    private readonly List<Video.VideoSoundStream> _streams = new();
+    private float[] _streamBlock = Array.Empty<float>();
+
+    private void MixStreams(Span<float> stereo, int frames)
+    {
+        lock (_streams)
+        {
+            _streams.RemoveAll(s => s.IsEnded);
+            if (_streams.Count == 0 || ListenerPaused) return;
+            if (_streamBlock.Length < frames) _streamBlock = new float[frames];
+            var mono = _streamBlock.AsSpan(0, frames);
+            foreach (var stream in _streams)
+            {
+                mono.Clear();
+                stream.Generate(mono, SampleRate);
+                for (var i = 0; i < frames; i++)
+                {
+                    var v = mono[i] * ListenerVolume;
+                    stereo[2 * i] += v;
+                    stereo[2 * i + 1] += v;
+                }
+            }
+        }
     }
 
     internal void AddSource(AudioSource s)
