@@ -26,6 +26,8 @@ public readonly record struct PhoneLayout(Rectangle Screen, Rectangle Bezel, Rec
     /// <summary>Window point to engine screen pixels (origin bottom left), or null outside the screen.</summary>
     public System.Numerics.Vector2? ToEngine(System.Numerics.Vector2 window, int screenWidth, int screenHeight, bool clamp = false)
     {
+        // Before the first frame is laid out the screen has no size; a point then lies nowhere (never NaN).
+        if (Screen.Width <= 0 || Screen.Height <= 0) return null;
         var u = (window.X - Screen.X) / Screen.Width;
         var v = (window.Y - Screen.Y) / Screen.Height;
         if (!clamp && (u < 0 || u > 1 || v < 0 || v > 1)) return null;
