@@ -18,5 +18,6 @@ public static class ModuleStatics
         DrivingAnalyticsMethodCalls.Instance = null;
         Storage.ResetInstance();
         TrackLoader.ResetSelection();
+        Platform.Core.Application.ClearQuitRequest();
     }
 }

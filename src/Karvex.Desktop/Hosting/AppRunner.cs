@@ -67,6 +67,8 @@ public sealed class AppRunner : IScriptHost
             _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
             foreach (var send in _options.Sends) SendToProxy(send);
 
+            // The module's quit (the back key, an exit button) ends the run like closing the window.
+            Application.ClearQuitRequest();
             var runner = new ScriptRunner(script, this);
             var stop = false;
             while (!stop)
@@ -74,7 +76,7 @@ public sealed class AppRunner : IScriptHost
                 runner.RunDue(_engine.Time.UnscaledTime);
                 _surface.RunFrame();
                 FramesRun++;
-                stop = _quitRequested || _surface.CloseRequested
+                stop = _quitRequested || Application.IsQuitRequested || _surface.CloseRequested
                        || (_options.Frames is { } f && FramesRun >= f)
                        || (_options.Seconds is { } s && _engine.Time.UnscaledTime >= s - 1e-6);
             }

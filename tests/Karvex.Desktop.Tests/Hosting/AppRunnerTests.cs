@@ -75,6 +75,27 @@ public class AppRunnerTests : IDisposable
         Assert.False(File.Exists(_dir.File("out/a.json")));
     }
 
+    public sealed class Quitter : Behaviour
+    {
+        private int _frames;
+        protected override void Update()
+        {
+            if (++_frames == 10) Karvex.Platform.Core.Application.Quit();
+        }
+    }
+
+    [Fact]
+    public void The_module_quitting_ends_the_run_normally()
+    {
+        SceneRegistry.Register("Quitter Scene", _ => new SceneObject("Quitter").AddComponent<Quitter>());
+        var code = RunHeadless("{\"at\": 0, \"load\": \"Quitter Scene\"}\n{\"at\": 15, \"dump\": \"late.json\"}", 1000);
+        Assert.Equal(0, code);
+        Assert.False(File.Exists(_dir.File("out/late.json"))); // the run ended long before
+        var log = File.ReadAllLines(_dir.File("out/log.txt"));
+        Assert.Contains("[Info] Application quit requested", log);
+        Karvex.Platform.Core.Application.ClearQuitRequest();
+    }
+
     public sealed class Probe : Behaviour, ITextSource
     {
         public static List<string> Seen = new();
