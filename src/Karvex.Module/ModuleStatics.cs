@@ -19,5 +19,6 @@ public static class ModuleStatics
         Storage.ResetInstance();
         TrackLoader.ResetSelection();
         Platform.Core.Application.ClearQuitRequest();
+        Util.DeviceOrientationEvents.ResetStatic();
     }
 }
