@@ -15,7 +15,7 @@ public sealed partial class DesktopWindow
         ("W / S, A / D", "Walk, strafe the phone through the room (Shift: faster)"),
         ("Q / E", "Sink, rise"),
         ("Right drag", "Turn and tilt the phone"),
-        ("1 - 6", "Hold the phone: portrait, upside down, landscape L/R, face up/down"),
+        ("1 - 6", "Hold the phone: portrait, upside down, landscape left/right, flat"),
         ("R", "Next room"),
         ("Escape", "Phone back key"),
         ("F1", "Show or hide these controls"),
@@ -107,7 +107,8 @@ public sealed partial class DesktopWindow
         var w = _frameSize.W;
         var h = _frameSize.H;
         Raylib.DrawRectangle(0, 0, w, h, WindowStyle.Overlay);
-        var boxW = 640f;
+        // As wide as the longest line needs, within the window.
+        var boxW = MathF.Min(w - 40, MathF.Max(640f, 230 + Controls.Max(c => f.Measure(c.What, 18)) + 56));
         var boxH = 80f + Controls.Length * 40;
         var box = new Rectangle((w - boxW) / 2, (h - boxH) / 2, boxW, boxH);
         Raylib.DrawRectangleRounded(box, 0.08f, 12, WindowStyle.Panel);
