@@ -215,10 +215,6 @@ public class CamRotationTests : IDisposable
     {
         _k.AddSettledRig(r => r.Rotation.Frame = everyFrameOptions.PhysicsStep);
         var o = _k.Orbit;
-        o.Arrange = false;
-        _k.Pointer.Buttons.Add(0);
-        _k.Pointer.Still();
-        _k.T.Step();
         var before = o.RoationMinMax.X;
         _k.Pointer.Buttons.Add(0);
         _k.Pointer.MovePerFrame = new Vector2(10, 0);
