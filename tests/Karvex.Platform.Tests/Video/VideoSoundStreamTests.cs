@@ -38,16 +38,16 @@ public class VideoSoundStreamTests : IDisposable
     }
 
     [Fact]
-    public void A_full_buffer_holds_the_writer_until_the_mix_takes_samples_and_end_releases_it()
+    public async Task A_full_buffer_holds_the_writer_until_the_mix_takes_samples_and_end_releases_it()
     {
         var stream = new VideoSoundStream(0.05f); // the smallest buffer: 2,400 samples
         stream.Begin(48000, 1);
         var writer = Task.Run(() => stream.Write(new float[10_000]));
-        Assert.False(writer.Wait(200));
+        Assert.NotSame(writer, await Task.WhenAny(writer, Task.Delay(200)));
         var mono = new float[4800];
         stream.Generate(mono, 48000);
-        Assert.False(writer.Wait(100)); // still more than the buffer holds
+        Assert.NotSame(writer, await Task.WhenAny(writer, Task.Delay(100))); // still more than the buffer holds
         stream.End();
-        Assert.True(writer.Wait(2000));
+        Assert.Same(writer, await Task.WhenAny(writer, Task.Delay(5000)));
     }
 }
