@@ -39,18 +39,20 @@ public class DonutDetectorTests
         Assert.Equal(0, kit.BurnoutEvents);
     }
 
-    public static TheoryData<string, float, bool> DrivenCircles => new()
+    public static TheoryData<string, float, int, bool> DrivenCircles => new()
     {
-        { "plausible circle", 4f, true },
-        { "small circle", 0.8f, false },
-        { "large circle", 12f, false },
-        { "straight line", 0f, false },
-        { "open arc", -4f, false },
+        { "plausible circle", 4f, 120, true },
+        { "small circle", 0.8f, 120, false },
+        { "large circle", 12f, 120, false },
+        // The loop found is always exactly minPoints samples long, one short of what is needed.
+        { "lap of exactly minPoints samples", 4f, 100, false },
+        { "straight line", 0f, 120, false },
+        { "open arc", -4f, 120, false },
     };
 
     [Theory]
     [MemberData(nameof(DrivenCircles))]
-    public void Driven_paths_score_only_when_they_close_into_a_circle_of_plausible_size(string name, float diameter, bool scores)
+    public void Driven_paths_score_only_when_they_close_into_a_circle_of_plausible_size(string name, float diameter, int perLap, bool scores)
     {
         using var kit = new DonutTestKit();
         IEnumerable<Vector3> path = diameter switch
@@ -58,7 +60,7 @@ public class DonutDetectorTests
             0f => Enumerable.Range(0, 140).Select(k => new Vector3(0.1f * k, 0, 0)),
             // Three quarters of a 4-unit circle, spread over the same number of samples: never closes.
             < 0f => DonutTestKit.Circle(-diameter, 187, 140),
-            _ => DonutTestKit.Circle(diameter, 120, 140),
+            _ => DonutTestKit.Circle(diameter, perLap, 140),
         };
         kit.Drive(path);
         Assert.True((scores ? 1 : 0) == kit.Donuts, name);
