@@ -20,5 +20,6 @@ public static class ModuleStatics
         TrackLoader.ResetSelection();
         Platform.Core.Application.ClearQuitRequest();
         Util.DeviceOrientationEvents.ResetStatic();
+        Burnout.ConfettiManager.ResetInstance();
     }
 }
