@@ -1,0 +1,173 @@
+using System.Collections;
+using Karvex.Platform.Core;
+using Karvex.Platform.Rendering;
+using Karvex.Platform.Timing;
+using Karvex.Platform.UI;
+
+namespace Karvex.Module.Showroom.Paint;
+
+/// <summary>
+/// The showroom paint editor: every control writes one property or keyword of the car-paint material, and once a
+/// second the controls are refreshed from the material so they always show what it holds.
+/// </summary>
+/// <remarks>The scene wires every field and binds the handlers; nothing here checks for missing pieces.</remarks>
+public sealed partial class RuntimeEdit : Behaviour
+{
+    public const float RefreshPeriod = 1f;
+
+    public SceneObject Mesh = null!;
+    public Material Mat = null!;
+
+    public Slider _Metallic = null!;
+    public Slider _Glossiness = null!;
+    public Slider _FresnelScale = null!;
+    public Slider _FresnelPaintExponent = null!;
+    public Slider _FlakesQuantity = null!;
+    public Slider _FlakesMetallic = null!;
+    public Slider _FlakesSmoothness = null!;
+    public Slider _FlakesSize = null!;
+    public Slider _FlakesDistance = null!;
+    public Slider _ReflectionIntensity = null!;
+    public Slider _ReflectionStrength = null!;
+    public Slider _ReflectionPower = null!;
+    public Slider _ReflectionBlur = null!;
+    public Slider _ClearCoatSmoothness = null!;
+    public Slider _ClearCoatNormalScale = null!;
+
+    public Toggle _FlakesEnabled = null!;
+    public Toggle _DecalsEnabled = null!;
+    public Toggle _ClearCoatEnabled = null!;
+    public Toggle _FlakesColorOverride = null!;
+    public Toggle _ReflectionColorOverride = null!;
+
+    public SceneObject _ReflectionColor = null!;
+    public Dropdown _DecalsColorOver = null!;
+    public Dropdown _ReflectionColorOver = null!;
+
+    public SceneObject _Base = null!;
+    public SceneObject _Flakes = null!;
+    public SceneObject _Decals = null!;
+    public SceneObject _Reflection = null!;
+
+    public SceneObject Canvas = null!;
+    public SceneObject Setting = null!;
+
+    protected override void Start()
+    {
+        StartRoutine(RefreshEverySecond());
+        ApplyCameraInput();
+    }
+
+    private IEnumerator RefreshEverySecond()
+    {
+        while (true)
+        {
+            upd();
+            yield return new WaitForSeconds(RefreshPeriod);
+        }
+    }
+
+    /// <summary>Pulls every control's value from the body's material.</summary>
+    public void upd()
+    {
+        Mat = Mesh.GetComponent<MeshRenderer>()!.Material!;
+
+        // Setting through the notifying setters lets the bound handlers run; they write back the value just read.
+        _Metallic.Value = Mat.GetFloat(PaintProperties.Metallic);
+        _Glossiness.Value = Mat.GetFloat(PaintProperties.Glossiness);
+        _FresnelScale.Value = Mat.GetFloat(PaintProperties.FresnelScale);
+        _FresnelPaintExponent.Value = Mat.GetFloat(PaintProperties.FresnelPaintExponent);
+        _FlakesMetallic.Value = Mat.GetFloat(PaintProperties.FlakesMetallic);
+        _FlakesSmoothness.Value = Mat.GetFloat(PaintProperties.FlakesSmoothness);
+        _FlakesSize.Value = Mat.GetFloat(PaintProperties.FlakesSize);
+        _FlakesQuantity.Value = Mat.GetFloat(PaintProperties.FlakesQuantity);
+        _FlakesDistance.Value = Mat.GetFloat(PaintProperties.FlakesDistance);
+
+        // Only exactly 1 counts as on: the shader treats the switch as a float.
+        _FlakesColorOverride.IsOn = Mat.GetFloat(PaintProperties.FlakesColorOverride) == 1f;
+
+        _ReflectionIntensity.Value = Mat.GetFloat(PaintProperties.ReflectionIntensity);
+        _ReflectionStrength.Value = Mat.GetFloat(PaintProperties.ReflectionStrength);
+        _ReflectionPower.Value = Mat.GetFloat(PaintProperties.ReflectionExponent);
+        _ReflectionBlur.Value = Mat.GetFloat(PaintProperties.ReflectionBlur);
+        _ClearCoatSmoothness.Value = Mat.GetFloat(PaintProperties.ClearCoatSmoothness);
+        _ClearCoatNormalScale.Value = Mat.GetFloat(PaintProperties.ClearCoatNormalScale);
+
+        _ReflectionColorOverride.IsOn = Mat.GetFloat(PaintProperties.ReflectionColorOverride) == 1f;
+
+        _FlakesEnabled.IsOn = Mat.IsKeywordEnabled(PaintProperties.FlakesKeyword);
+        _DecalsEnabled.IsOn = Mat.IsKeywordEnabled(PaintProperties.DecalsKeyword);
+        _ClearCoatEnabled.IsOn = Mat.IsKeywordEnabled(PaintProperties.ClearCoatKeyword);
+
+        // Decals are layered relative to the flakes, so their order only matters with flakes on.
+        _DecalsColorOver.SceneObject.SetActive(_FlakesEnabled.IsOn);
+        _DecalsColorOver.Value = Mat.IsKeywordEnabled(PaintProperties.DecalsUnderKeyword) ? 1 : 0;
+
+        var reflectionIndex = Mat.IsKeywordEnabled(PaintProperties.ReflectionUnderKeyword) ? 1 : 0;
+        _ReflectionColorOver.Value = reflectionIndex;
+
+        if (_DecalsEnabled.IsOn || _FlakesEnabled.IsOn)
+        {
+            _ReflectionColorOver.SceneObject.SetActive(true);
+            _ReflectionColorOver.ClearOptions();
+            _ReflectionColorOver.AddOptions(_DecalsEnabled.IsOn
+                ? new[] { "Over Decals", "Under Decals" }
+                : new[] { "Over Flakes", "Under Flakes" });
+            // Rebuilding the options resets the index; keep showing the layering the material holds.
+            _ReflectionColorOver.SetValueWithoutNotify(reflectionIndex);
+        }
+        else
+        {
+            _ReflectionColorOver.SceneObject.SetActive(false);
+        }
+
+        _ReflectionColor.SetActive(_ReflectionColorOverride.IsOn);
+    }
+
+    /// <summary>Shows or hides the editor; the orbit camera only takes input while it is hidden.</summary>
+    public void set_Settings()
+    {
+        Canvas.SetActive(!Canvas.ActiveSelf);
+        ApplyCameraInput();
+    }
+
+    /// <summary>Shows the base paint panel only.</summary>
+    public void BaseMenu() => ShowOnly(_Base);
+
+    /// <summary>Shows the flakes panel only.</summary>
+    public void FlakesMenu() => ShowOnly(_Flakes);
+
+    /// <summary>Shows the decals panel only.</summary>
+    public void DecalsMenu() => ShowOnly(_Decals);
+
+    /// <summary>Shows the reflection panel only.</summary>
+    public void ReflectionMenu() => ShowOnly(_Reflection);
+
+    /// <summary>Hides all four panels.</summary>
+    public bool On()
+    {
+        _Base.SetActive(false);
+        _Flakes.SetActive(false);
+        _Decals.SetActive(false);
+        _Reflection.SetActive(false);
+        return true;
+    }
+
+    /// <summary>Turns a keyword of the edited material on or off.</summary>
+    public void SetKeyword(string keyword, bool state)
+    {
+        if (state) Mat.EnableKeyword(keyword);
+        else Mat.DisableKeyword(keyword);
+    }
+
+    private void ShowOnly(SceneObject panel)
+    {
+        if (On()) panel.SetActive(true);
+    }
+
+    private void ApplyCameraInput()
+    {
+        var camera = SceneObject.FindWithTag(Camera.MainCameraTag)!.GetComponent<MyCamera>()!;
+        camera.Rotation.GetInput = !Canvas.ActiveInHierarchy;
+    }
+}
