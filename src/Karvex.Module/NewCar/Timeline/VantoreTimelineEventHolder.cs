@@ -1,0 +1,10 @@
+using Karvex.Platform.Core;
+
+namespace Karvex.Module.NewCar.Timeline;
+
+/// <summary>The scene's list of presentation events, in play order.</summary>
+public sealed class VantoreTimelineEventHolder : Behaviour
+{
+    /// <summary>The events, in play order.</summary>
+    public List<VantoreTimelineEvent> events = [];
+}
