@@ -1,7 +1,6 @@
 using System.Numerics;
 using Karvex.Platform.Core;
 using Karvex.Platform.Physics;
-using Ray = Karvex.Platform.Physics.Ray;
 using Karvex.Platform.Rendering;
 using PlatformInput = Karvex.Platform.Input.Input;
 
@@ -37,8 +36,7 @@ public sealed class Rays
             return;
         }
         var screen = PlatformInput.TouchCount > 0 ? PlatformInput.GetTouch(0).Position : PlatformInput.MousePosition;
-        var view = camera.ScreenPointToRay(screen);
-        ray = new Ray(view.Origin, view.Direction);
+        ray = camera.ScreenPointToRay(screen);
 
         if (!PhysicsWorld.Current.Raycast(ray, out hit, PickDistance))
         {

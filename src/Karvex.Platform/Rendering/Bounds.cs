@@ -1,3 +1,4 @@
+using Karvex.Platform.Core;
 using System.Numerics;
 
 namespace Karvex.Platform.Rendering;

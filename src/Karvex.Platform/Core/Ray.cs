@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Karvex.Platform.Physics;
+namespace Karvex.Platform.Core;
 
-/// <summary>A half line from an origin along a unit direction (picking rays, wheel probes).</summary>
+/// <summary>A half line from an origin along a unit direction (camera picking rays, physics queries, wheel probes).</summary>
 public readonly struct Ray
 {
     /// <summary>Creates a ray; the direction is normalized (a zero direction points along +Z).</summary>
