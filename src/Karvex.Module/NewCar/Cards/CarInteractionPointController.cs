@@ -3,6 +3,7 @@ using Karvex.Platform.Core;
 namespace Karvex.Module.NewCar.Cards;
 
 /// <summary>Shows one named interaction point of the car, or hides them all.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class CarInteractionPointController : Behaviour
 {
     /// <summary>The car's interaction points.</summary>
