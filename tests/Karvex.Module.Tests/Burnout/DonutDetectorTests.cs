@@ -39,22 +39,31 @@ public class DonutDetectorTests
         Assert.Equal(0, kit.BurnoutEvents);
     }
 
-    public static TheoryData<string, float, int, bool> DrivenCircles => new()
+    // closeWithin and minDiameter are the detector's maxDistanceFromStartToEnd and minDiameter (defaults 1 and 1).
+    public static TheoryData<string, float, int, float, float, bool> DrivenCircles => new()
     {
-        { "plausible circle", 4f, 120, true },
-        { "small circle", 0.8f, 120, false },
-        { "large circle", 12f, 120, false },
+        { "plausible circle", 4f, 120, 1f, 1f, true },
+        // Closing on a full lap of 121 samples, round and long enough: only its size keeps it from scoring,
+        // as the next row shows with the size limit lowered.
+        { "small circle", 0.8f, 120, 0.01f, 1f, false },
+        { "small circle with a lower size limit", 0.8f, 120, 0.01f, 0.5f, true },
+        { "large circle", 12f, 120, 1f, 1f, false },
         // The loop found is always exactly minPoints samples long, one short of what is needed.
-        { "lap of exactly minPoints samples", 4f, 100, false },
-        { "straight line", 0f, 120, false },
-        { "open arc", -4f, 120, false },
+        { "lap of exactly minPoints samples", 4f, 100, 1f, 1f, false },
+        { "straight line", 0f, 120, 1f, 1f, false },
+        { "open arc", -4f, 120, 1f, 1f, false },
     };
 
     [Theory]
     [MemberData(nameof(DrivenCircles))]
-    public void Driven_paths_score_only_when_they_close_into_a_circle_of_plausible_size(string name, float diameter, int perLap, bool scores)
+    public void Driven_paths_score_only_when_they_close_into_a_circle_of_plausible_size(
+        string name, float diameter, int perLap, float closeWithin, float minDiameter, bool scores)
     {
-        using var kit = new DonutTestKit();
+        using var kit = new DonutTestKit(tune: d =>
+        {
+            d.maxDistanceFromStartToEnd = closeWithin;
+            d.minDiameter = minDiameter;
+        });
         IEnumerable<Vector3> path = diameter switch
         {
             0f => Enumerable.Range(0, 140).Select(k => new Vector3(0.1f * k, 0, 0)),
