@@ -1,5 +1,6 @@
 using System.Numerics;
 using Karvex.Module.Burnout;
+using Karvex.Module.Host;
 using Karvex.Platform.Core;
 using Karvex.Platform.UI;
 
@@ -192,4 +193,24 @@ public class DonutDetectorTests
         Assert.Equal(0, kit.BurnoutEvents);
         Assert.True(label.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_destroyed_confetti_manager_and_analytics_bridge_count_as_absent()
+    {
+        using var kit = new DonutTestKit();
+        var manager = new SceneObject("Confetti").AddComponent<ConfettiManager>();
+        GradeLabel(manager);
+        kit.T.Step();
+        SceneObject.Destroy(manager.SceneObject);
+        SceneObject.Destroy(DrivingAnalyticsMethodCalls.Instance!.SceneObject);
+        kit.T.Step();
+        Assert.True(manager.IsDestroyed);
+
+        kit.Drive(DonutTestKit.TwoPoleLoop(2f, 0f));
+        Assert.Equal(1, kit.Donuts);
+        Assert.Equal(0, kit.BurnoutEvents);
+        Assert.Equal(0, manager.counter);
+        Assert.DoesNotContain(kit.T.Logs.Lines, l => l.Level >= LogLevel.Warning && l.Text != DonutTestKit.DonutLogLine);
+    }
 }
+
