@@ -80,6 +80,26 @@ public class PlaceOnPlaneTests : IDisposable
         Assert.Equal(1, placed);
     }
 
+    [Fact]
+    public void Placing_again_replaces_the_placed_instance()
+    {
+        var s = Build();
+        var centre = TestRig.ScreenCentre(_t.Engine);
+        s.Touches.Hold(centre);
+        _t.Step();
+        var first = s.Placement.spawnedObject!;
+
+        s.Placement.Enabled = true;
+        s.Touches.Hold(centre + new Vector2(0, -400));
+        _t.Step();
+        var second = s.Placement.spawnedObject!;
+        _t.Step();
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+        Assert.Single(SceneObject.FindAllOfType<Transform>(), t => t.Name == "Content(Clone)");
+    }
+
     [Theory]
     [InlineData(PlacementFacing.TowardCamera, 1f)]
     [InlineData(PlacementFacing.AwayFromCamera, -1f)]
