@@ -11,12 +11,7 @@ namespace Karvex.Content.NewCar;
 internal sealed class NewCarLooks
 {
     /// <summary>Body paint colour of each make.</summary>
-    public static Color PaintOf(CarModel make) => make switch
-    {
-        CarModel.Aurex => Color.FromHtml("#E10600"),
-        CarModel.Belvane => Color.FromHtml("#1C3FAA"),
-        _ => Color.FromHtml("#FF7A1A"),
-    };
+    public static Color PaintOf(CarModel make) => Module.Scenes.NewCarIntro.NewCarMakes.PaintOf(make);
 
     private readonly Dictionary<string, Material> _normal = new();
     private readonly Dictionary<string, Material> _stealth = new();
