@@ -60,7 +60,13 @@ internal static class NewCarLayout
     /// <summary>How far each wheel moves out sideways in the exploded view.</summary>
     public const float WheelOut = 0.55f;
 
-    /// <summary>Each card's viewpoint: where the camera stands and what it looks at.</summary>
+    /// <summary>How much farther than <see cref="ViewpointOf"/> says the camera stands.</summary>
+    public const float ViewDistance = 1.8f;
+
+    /// <summary>How far below the subject the camera aims.</summary>
+    public const float ViewAimDrop = 1.5f;
+
+    /// <summary>Each card's viewpoint: the direction the camera looks from (at unit distance factor) and what it looks at.</summary>
     public static (Vector3 Position, Vector3 LookAt) ViewpointOf(string card) => card switch
     {
         "Body" => (new(4.6f, 2.1f, 5.2f), new(0, 0.55f, 0.2f)),

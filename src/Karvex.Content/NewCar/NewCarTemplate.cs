@@ -176,10 +176,12 @@ internal sealed class NewCarTemplate
         var views = Child(_root, "Viewpoints");
         foreach (var card in NewCarCards.All)
         {
-            var (position, lookAt) = NewCarLayout.ViewpointOf(card.Name);
+            var (near, lookAt) = NewCarLayout.ViewpointOf(card.Name);
+            // Far enough for a phone held upright, and aimed below the subject so it stands above the card picker.
+            var position = lookAt + (near - lookAt) * NewCarLayout.ViewDistance;
             var view = Child(views, card.Name);
             view.Transform.LocalPosition = position;
-            view.Transform.LocalRotation = Rotation.LookRotation(lookAt - position);
+            view.Transform.LocalRotation = Rotation.LookRotation(lookAt - new Vector3(0, NewCarLayout.ViewAimDrop, 0) - position);
         }
     }
 

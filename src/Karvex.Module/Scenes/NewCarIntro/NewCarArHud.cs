@@ -25,7 +25,6 @@ internal sealed record NewCarArHud(
     Slider Scale,
     Button Minus,
     Button Plus,
-    ScrollSnapPicker Strip,
     CanvasGroup StripGroup,
     List<MenuCard> Cards,
     NewCarARButtonSelectionManager Buttons,
@@ -38,7 +37,7 @@ internal sealed record NewCarArHud(
     /// <summary>The hint once a plane is found.</summary>
     public const string PlaceText = "Tap the floor to place the car";
 
-    private const float ChipWidth = 400f, ChipHeight = 172f;
+    private const float ChipWidth = 268f, ChipHeight = 176f, ChipSpacing = 12f;
 
     /// <summary>Builds the view, hidden.</summary>
     public static NewCarArHud Build()
@@ -60,19 +59,19 @@ internal sealed record NewCarArHud(
 
         var (timeline, captions) = BuildTimeline(placed);
         var (scale, minus, plus) = BuildScale(placed);
-        var (strip, stripGroup, cards, helpers) = BuildStrip(placed);
+        var (stripGroup, cards, helpers) = BuildStrip(placed);
         var (info, _) = NewCarInfoSheet.Build(placed.SceneObject, placed, side: true);
         placed.SceneObject.SetActive(false);
 
         var back = NewCarUi.CornerButton(root, "\u2190", "Room Back Button", new Vector2(0, 1), new Vector2(UiStyle.Margin, -40));
-        var (find, _) = NewCarUi.Hint(root, "Find Plane Hint", FindPlaneText, UiStyle.SecondaryAccent, "\u25CE", 220);
-        var (place, _) = NewCarUi.Hint(root, "Place Car Hint", PlaceText, UiStyle.Accent, "\u25C9", 220);
+        var (find, _) = NewCarUi.Hint(root, "Find Plane Hint", FindPlaneText, UiStyle.SecondaryAccent, "\u25CB", 220);
+        var (place, _) = NewCarUi.Hint(root, "Place Car Hint", PlaceText, UiStyle.Accent, "\u25CF", 220);
         place.SetActive(false);
         var (warning, warningBack) = NewCarUi.Dialog(root, "Internet Warning", "No car to show",
             "The car could not be downloaded. Check your internet connection and start the experience again.", "Back", UiStyle.Warning, "!");
         canvas.SceneObject.SetActive(false);
         return new NewCarArHud(canvas, back, find, place, warning, warningBack, placed.SceneObject, rotate, timeline, captions, scale, minus, plus,
-            strip, stripGroup, cards, helpers, holder, info);
+            stripGroup, cards, helpers, holder, info);
     }
 
     /// <summary>A round button that follows one of the car's points.</summary>
@@ -80,11 +79,11 @@ internal sealed record NewCarArHud(
     {
         var image = UiFactory.Panel(holder.Transform, UiStyle.Accent, 0, name + " Point Button");
         image.Shape = ImageShape.Ellipse;
-        image.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
+        image.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68, 68));
         var ring = image.SceneObject.AddComponent<Shadow>();
         ring.EffectColor = new Color(1f, 0.77f, 0f, 0.45f);
         ring.Softness = 28f;
-        var glyph = UiFactory.Label(image.Transform, "+", UiStyle.HeadingSize, UiStyle.OnAccent, bold: true, name: "Glyph");
+        var glyph = UiFactory.Label(image.Transform, "+", UiStyle.BodySize, UiStyle.OnAccent, bold: true, name: "Glyph");
         glyph.RectTransform.Stretch();
         image.SceneObject.AddComponent<Button>().TargetGraphic = image;
         var button = image.SceneObject.AddComponent<WorldPositionButton>();
@@ -102,8 +101,15 @@ internal sealed record NewCarArHud(
         toggle.RectTransform().Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(96, 96));
         var playIcon = UiFactory.Label(toggle.Transform, "\u25B6", UiStyle.BodySize, UiStyle.OnAccent, bold: true, name: "Play Icon");
         playIcon.RectTransform.Stretch(6, 0, 0, 0);
-        var pauseIcon = UiFactory.Label(toggle.Transform, "\u275A\u275A", UiStyle.CaptionSize, UiStyle.OnAccent, bold: true, name: "Pause Icon");
-        pauseIcon.RectTransform.Stretch();
+        // Two bars: the font has no pause sign.
+        var pauseIcon = UiFactory.CreateElement("Pause Icon", toggle.Transform);
+        pauseIcon.Stretch();
+        foreach (var x in new[] { -11f, 11f })
+        {
+            var bar = UiFactory.Panel(pauseIcon, UiStyle.OnAccent, 3, "Bar");
+            bar.RaycastTarget = false;
+            bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(12, 36));
+        }
         pauseIcon.SceneObject.SetActive(false);
 
         var slider = UiFactory.Slider(plate.Transform, 960, 0, 1, 0, "Progress");
@@ -149,35 +155,35 @@ internal sealed record NewCarArHud(
         return (slider, minus, plus);
     }
 
-    private static (ScrollSnapPicker, CanvasGroup, List<MenuCard>, NewCarARButtonSelectionManager) BuildStrip(RectTransform parent)
+    // A row of chips that all fit across the landscape screen; a tap on a chip selects it.
+    private static (CanvasGroup, List<MenuCard>, NewCarARButtonSelectionManager) BuildStrip(RectTransform parent)
     {
+        var count = NewCarCards.All.Count;
+        var width = count * ChipWidth + (count - 1) * ChipSpacing;
         var group = UiFactory.CreateElement("Card Strip", parent);
-        group.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(0, ChipHeight + 40));
+        group.Place(new Vector2(0.5f, 0), new Vector2(0, 32 + ChipHeight / 2), new Vector2(width, ChipHeight));
         var canvasGroup = group.SceneObject.AddComponent<CanvasGroup>();
-        var picker = UiFactory.Picker(group, 2000, ChipHeight + 40, 24, "Strip Picker");
-        picker.RectTransform().Stretch();
-        var layout = picker.ScrollRect.Content!.SceneObject.GetComponent<Platform.UI.Layout.HorizontalLayoutGroup>()!;
-        layout.Padding = new Platform.UI.Layout.UiPadding(900, 900, 20, 20);
         var manager = group.SceneObject.AddComponent<NewCarARButtonSelectionManager>();
         var normal = NewCarUi.Solid(new Color(1, 1, 1, 0.94f), "Chip Normal");
         var selected = NewCarUi.Solid(UiStyle.PanelRaised, "Chip Selected");
         var cards = new List<MenuCard>();
         foreach (var data in NewCarCards.All)
         {
-            var chip = UiFactory.Panel(picker.ScrollRect.Content!, UiStyle.Text, 28, data.Name);
-            chip.RectTransform.SizeDelta = new Vector2(ChipWidth, ChipHeight);
+            var chip = UiFactory.Panel(group, UiStyle.Text, 28, data.Name);
+            chip.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f),
+                new Vector2(cards.Count * (ChipWidth + ChipSpacing), 0), new Vector2(ChipWidth, ChipHeight));
             chip.Sprite = normal;
             var shadow = chip.SceneObject.AddComponent<Shadow>();
             shadow.EffectDistance = new Vector2(0, -8);
             shadow.Softness = 28f;
-            var title = NewCarUi.Text(chip.Transform, data.Title, UiStyle.BodySize, UiStyle.OnAccent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1),
-                new Vector2(36, -28), new Vector2(-72, 56), bold: true, name: "Title");
+            var title = NewCarUi.Text(chip.Transform, data.Title, UiStyle.CaptionSize, UiStyle.OnAccent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1),
+                new Vector2(24, -16), new Vector2(-48, 76), bold: true, alignment: TextAnchor.MiddleLeft, name: "Title", wrap: true);
             var splitter = UiFactory.Panel(chip.Transform, UiStyle.Disabled, 0, "Splitter");
             splitter.RaycastTarget = false;
-            splitter.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(-72, 3));
+            splitter.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 76), new Vector2(-48, 3));
             var more = UiFactory.Panel(chip.Transform, Color.FromHtml("#DDE3EE"), 0, "More Button");
             more.Shape = ImageShape.Pill;
-            more.RectTransform.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(28, 14), new Vector2(160, 52));
+            more.RectTransform.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 14), new Vector2(140, 50));
             var moreText = UiFactory.Label(more.Transform, "More", UiStyle.CaptionSize, UiStyle.OnAccent, bold: true, name: "Text");
             moreText.RectTransform.Stretch();
             var moreButton = more.SceneObject.AddComponent<Button>();
@@ -196,6 +202,8 @@ internal sealed record NewCarArHud(
             helper.buttonSelected = selected;
             manager.buttonHelpers.Add(helper);
 
+            chip.SceneObject.AddComponent<Button>().TargetGraphic = chip;
+
             var card = chip.SceneObject.AddComponent<MenuCard>();
             card.title = data.Title;
             card.infoText = data.Text;
@@ -204,6 +212,6 @@ internal sealed record NewCarArHud(
             chip.SceneObject.AddComponent<ArvalenUIHoverHandler>();
             cards.Add(card);
         }
-        return (picker, canvasGroup, cards, manager);
+        return (canvasGroup, cards, manager);
     }
 }

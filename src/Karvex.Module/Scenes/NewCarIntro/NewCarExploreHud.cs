@@ -39,7 +39,7 @@ internal sealed record NewCarExploreHud(
         var facts = BuildFacts(root);
 
         var picker = UiFactory.Picker(root, UiStyle.ReferenceWidth, CardHeight + 40, 32, "Card Picker");
-        picker.RectTransform().Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, UiStyle.SafeBottom + 150), new Vector2(0, CardHeight + 40));
+        picker.RectTransform().Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, UiStyle.SafeBottom + 176), new Vector2(0, CardHeight + 40));
         var content = picker.ScrollRect.Content!;
         var layout = content.SceneObject.GetComponent<Platform.UI.Layout.HorizontalLayoutGroup>()!;
         // Side padding lets the first and last cards reach the centre.
@@ -85,9 +85,9 @@ internal sealed record NewCarExploreHud(
     {
         var row = UiFactory.CreateElement("Pagination", root);
         row.Place(new Vector2(0.5f, 0), new Vector2(0, UiStyle.SafeBottom + 70), new Vector2(520, 120));
-        var previous = UiFactory.IconButton(row, "\u2039", UiStyle.Panel, "Previous Button");
+        var previous = UiFactory.IconButton(row, "\u2190", UiStyle.Panel, "Previous Button");
         previous.RectTransform().Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(104, 104));
-        var next = UiFactory.IconButton(row, "\u203A", UiStyle.Panel, "Next Button");
+        var next = UiFactory.IconButton(row, "\u2192", UiStyle.Panel, "Next Button");
         next.RectTransform().Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(104, 104));
         var label = UiFactory.Label(row, "1 of " + NewCarCards.All.Count, UiStyle.BodySize, UiStyle.Text, bold: true, name: "Page Label");
         label.RectTransform.Stretch(120, 0, 120, 0);

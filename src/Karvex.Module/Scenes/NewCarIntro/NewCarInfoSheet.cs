@@ -17,7 +17,7 @@ internal static class NewCarInfoSheet
         if (side)
             sheet.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-UiStyle.Margin, 0), new Vector2(820, -2 * UiStyle.Margin));
         else
-            sheet.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, UiStyle.SafeBottom), new Vector2(-2 * UiStyle.Margin, 1000));
+            sheet.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, UiStyle.SafeBottom), new Vector2(-2 * UiStyle.Margin, 760));
         var s = sheet.RectTransform;
         var grip = UiFactory.Panel(s, UiStyle.Track, 0, "Accent Bar");
         grip.Shape = ImageShape.Pill;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Karvex.Module.NewCar;
 using Karvex.Module.NewCar.Cards;
@@ -20,6 +19,9 @@ public sealed class NewCarIntroFlow : Behaviour
 {
     /// <summary>Seconds the intro camera takes back to its resting pose.</summary>
     public const float CameraReturn = 0.7f;
+
+    /// <summary>The cards whose points on the car carry a world-position button.</summary>
+    public static readonly string[] WorldButtonCards = ["Aero", "Brakes", "Engine", "Cockpit"];
 
     /// <summary>The intro's manager (owns the intro car).</summary>
     public NewCarIntroSceneManager? intro;
@@ -54,8 +56,8 @@ public sealed class NewCarIntroFlow : Behaviour
     /// <summary>The room's placement.</summary>
     public PlaceOnPlaneNewCar? placement;
 
-    /// <summary>The room's card strip, its handler and the AR camera.</summary>
-    public ScrollSnapPicker? strip;
+    /// <summary>The room's card strip.</summary>
+    public List<MenuCard> stripCards = new();
 
     /// <summary>Applies a strip card to the placed car.</summary>
     public CardSelectionHandler? roomCards;
@@ -80,7 +82,6 @@ public sealed class NewCarIntroFlow : Behaviour
 
     [NonSerialized] private Vector3 _restPosition;
     [NonSerialized] private Quaternion _restRotation;
-    [NonSerialized] private bool _stripReady;
     [NonSerialized] private CarInteractionPointController? _points;
 
     /// <inheritdoc />
@@ -155,38 +156,30 @@ public sealed class NewCarIntroFlow : Behaviour
         if (dragToTurn != null) dragToTurn.transforms = [car.Transform];
         _points = car.GetComponent<CarInteractionPointController>();
         _points?.HideAllPoints();
-        if (worldButtons != null && strip != null)
+        if (worldButtons != null)
         {
-            foreach (var card in NewCarCards.All)
+            foreach (var card in NewCarCards.All.Where(c => WorldButtonCards.Contains(c.Name)))
             {
                 if (car.Transform.Find("Interaction Points/" + card.Name) is not { } point) continue;
                 var button = NewCarArHud.AddWorldButton(worldButtons, card.Name);
                 button.targetTransform = point;
-                var index = strip.Items.ToList().FindIndex(i => i.Name == card.Name);
-                button.GetComponent<Button>()!.OnClick.AddListener(() => strip.ScrollToItem(index));
+                var chip = stripCards.FirstOrDefault(c => c.SceneObject.Name == card.Name);
+                if (chip != null) button.GetComponent<Button>()!.OnClick.AddListener(() => OnStripItemSelected(chip.SceneObject));
             }
         }
         if (car.GetComponent<VantoreTimelineEventHolder>() is { } holder) AddCaptions(holder);
         placedControls?.SetActive(true);
-        StartRoutine(ReadyStripNextFrames());
+        // The first chip is marked as the current one; the car stays whole until the user picks a card.
+        if (stripCards.Count > 0) stripButtons?.OnItemSelected(stripCards[0].SceneObject);
     }
 
-    /// <summary>Bound to the strip's item-selected event.</summary>
+    /// <summary>Bound to the strip's chips and the world-position buttons: applies the card to the placed car.</summary>
     public void OnStripItemSelected(SceneObject item)
     {
         stripButtons?.OnItemSelected(item);
-        // The strip selects its first chip by itself when it appears: that marks the chip but leaves the car whole.
-        if (!_stripReady) return;
         roomCards?.OnItemSelected(item);
         _points?.HideAllPoints();
         _points?.EnablePoint(item.Name);
-    }
-
-    private IEnumerator ReadyStripNextFrames()
-    {
-        yield return null;
-        yield return null;
-        _stripReady = true;
     }
 
     private void AddCaptions(VantoreTimelineEventHolder holder)

@@ -11,6 +11,7 @@ internal sealed record NewCarIntroHud(
     Button Back,
     SceneObject Content,
     List<Image> Icons,
+    List<SceneObject> Rings,
     Button[] MakeButtons,
     Label MakeName,
     Button PlaceInRoom,
@@ -28,6 +29,13 @@ internal sealed record NewCarIntroHud(
     /// <summary>Caption of the retry button.</summary>
     public const string RetryText = "Try again";
 
+    /// <summary>Names the chosen make and rings its badge.</summary>
+    public void ShowChosenMake(int make)
+    {
+        MakeName.Text = NewCarMakes.All[make].ToString();
+        for (var i = 0; i < Rings.Count; i++) Rings[i].SetActive(i == make);
+    }
+
     /// <summary>Builds the screen into the scene being created.</summary>
     public static NewCarIntroHud Build()
     {
@@ -44,7 +52,7 @@ internal sealed record NewCarIntroHud(
         NewCarUi.Text(content, "One chassis, three makes. Pick yours.", UiStyle.BodySize, UiStyle.SecondaryText, new Vector2(0, 1), new Vector2(1, 1),
             new Vector2(0.5f, 1), new Vector2(0, -UiStyle.SafeTop - 310), new Vector2(-2 * UiStyle.Margin, 56), alignment: TextAnchor.MiddleCenter, name: "Subtitle");
 
-        var (icons, buttons, makeName) = BuildMakes(content);
+        var (icons, rings, buttons, makeName) = BuildMakes(content);
         var place = UiFactory.PrimaryButton(content, PlaceText, UiStyle.ReferenceWidth - 2 * UiStyle.Margin, "Place In Room Button");
         place.RectTransform().Place(new Vector2(0.5f, 0), new Vector2(0, UiStyle.SafeBottom + 56 + UiStyle.SecondaryButtonHeight + 32 + UiStyle.PrimaryButtonHeight / 2),
             new Vector2(UiStyle.ReferenceWidth - 2 * UiStyle.Margin, UiStyle.PrimaryButtonHeight));
@@ -56,10 +64,10 @@ internal sealed record NewCarIntroHud(
         var loading = BuildLoading(root);
         var (retry, retryButton) = NewCarUi.Dialog(root, "Retry Panel", "Couldn't load the car",
             "Check your internet connection and try again.", RetryText, UiStyle.Danger, "!");
-        return new NewCarIntroHud(canvas, back, content.SceneObject, icons, buttons, makeName, place, explore, loading, retry, retryButton);
+        return new NewCarIntroHud(canvas, back, content.SceneObject, icons, rings, buttons, makeName, place, explore, loading, retry, retryButton);
     }
 
-    private static (List<Image> Icons, Button[] Buttons, Label Name) BuildMakes(RectTransform parent)
+    private static (List<Image> Icons, List<SceneObject> Rings, Button[] Buttons, Label Name) BuildMakes(RectTransform parent)
     {
         const float cardHeight = 330f;
         var card = NewCarUi.Card(parent, "Make Picker");
@@ -70,13 +78,14 @@ internal sealed record NewCarIntroHud(
         var name = NewCarUi.Text(card.Transform, "", UiStyle.CaptionSize, UiStyle.Text, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1),
             new Vector2(-48, -32), new Vector2(400, 40), bold: true, alignment: TextAnchor.MiddleRight, name: "Make Name");
         var icons = new List<Image>();
+        var rings = new List<SceneObject>();
         var buttons = new Button[NewCarMakes.All.Count];
         for (var i = 0; i < NewCarMakes.All.Count; i++)
         {
             var make = NewCarMakes.All[i];
             var x = (i - 1) * 300f;
             var slot = UiFactory.CreateElement(make + " Make", card.Transform);
-            slot.Place(new Vector2(0.5f, 0), new Vector2(x, 40 + 100), new Vector2(240, 200));
+            slot.Place(new Vector2(0.5f, 0), new Vector2(x, 36), new Vector2(240, 204));
             var ring = UiFactory.Panel(slot, UiStyle.Accent, 0, "Ring");
             ring.Shape = ImageShape.Ellipse;
             ring.OutlineWidth = 6f;
@@ -93,9 +102,10 @@ internal sealed record NewCarIntroHud(
             NewCarUi.Text(slot, make.ToString(), UiStyle.CaptionSize, UiStyle.SecondaryText, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
                 Vector2.Zero, new Vector2(0, 40), alignment: TextAnchor.MiddleCenter, name: "Name");
             icons.Add(icon);
+            rings.Add(ring.SceneObject);
             buttons[i] = button;
         }
-        return (icons, buttons, name);
+        return (icons, rings, buttons, name);
     }
 
     private static SceneObject BuildLoading(RectTransform root)

@@ -27,7 +27,10 @@ public static class NewCarIntroScene
     public const float MinOriginScale = 0.4f, MaxOriginScale = 2f;
 
     /// <summary>Where the intro camera rests, looking at the car.</summary>
-    public static readonly Vector3 IntroCameraPosition = new(1.05f, 0.62f, 1.25f);
+    public static readonly Vector3 IntroCameraPosition = new(1.05f, 0.78f, 1.45f);
+
+    // Aimed below the car, so the car stands in the screen's upper middle between the title and the make picker.
+    private static readonly Vector3 IntroCameraAim = new(0, -0.16f, 0);
 
     /// <summary>Builds the scene into the scene being created.</summary>
     public static void Build()
@@ -55,7 +58,7 @@ public static class NewCarIntroScene
             hud.MakeButtons[i].OnClick.AddListener(() =>
             {
                 intro.CarButtonHandler(index);
-                hud.MakeName.Text = NewCarMakes.All[NewCarIntroSceneManager.selectedCar].ToString();
+                hud.ShowChosenMake(NewCarIntroSceneManager.selectedCar);
             });
         }
 
@@ -63,7 +66,7 @@ public static class NewCarIntroScene
         loader.loadingContent = hud.Loading;
         loader.retryContent = hud.Retry;
         loader.onLoaded.AddListener(intro.OnBundleLoaded);
-        loader.onLoaded.AddListener(() => hud.MakeName.Text = NewCarMakes.All[NewCarIntroSceneManager.selectedCar].ToString());
+        loader.onLoaded.AddListener(() => hud.ShowChosenMake(NewCarIntroSceneManager.selectedCar));
         hud.RetryButton.OnClick.AddListener(loader.RetryButtonHandler);
 
         var exploreCards = new SceneObject("Explore Cards").AddComponent<CardSelectionHandler>();
@@ -94,7 +97,7 @@ public static class NewCarIntroScene
         flow.arOrigin = rig.Origin.SceneObject;
         flow.roomCanvas = room.Canvas.SceneObject;
         flow.placedControls = room.Placed;
-        flow.strip = room.Strip;
+        flow.stripCards = room.Cards;
         flow.stripButtons = room.Buttons;
         flow.worldButtons = room.WorldButtons;
         flow.dragToTurn = room.DragArea;
@@ -109,7 +112,7 @@ public static class NewCarIntroScene
         hud.PlaceInRoom.OnClick.AddListener(flow.StartRoom);
         explore.Back.OnClick.AddListener(flow.BackToIntro);
         prompt.onTurnedToLandscape.AddListener(flow.EnterRoom);
-        room.Strip.OnItemSelected.AddListener(flow.OnStripItemSelected);
+        foreach (var chip in room.Cards) chip.GetComponent<Button>()!.OnClick.AddListener(() => flow.OnStripItemSelected(chip.SceneObject));
         room.Back.OnClick.AddListener(ARScenesManager.UnloadARScene);
         room.WarningBack.OnClick.AddListener(ARScenesManager.UnloadARScene);
 
@@ -138,32 +141,31 @@ public static class NewCarIntroScene
         var camera = new SceneObject("Intro Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.FromHtml("#0E1626");
-        camera.FieldOfView = 38f;
+        camera.FieldOfView = 42f;
         camera.NearClipPlane = 0.05f;
         camera.Transform.Position = IntroCameraPosition;
-        camera.Transform.Rotation = Rotation.LookRotation(new Vector3(0, 0.12f, 0) - IntroCameraPosition);
+        camera.Transform.Rotation = Rotation.LookRotation(IntroCameraAim - IntroCameraPosition);
 
         var stage = new SceneObject("Intro Stage");
-        var floor = Primitive.Create(PrimitiveType.Plane, Lit("Stage Floor", "#121A2B", 0.35f), "Stage Floor");
+        var floor = Primitive.Create(PrimitiveType.Plane, Lit("Stage Floor", "#0E1626", 0.2f), "Stage Floor");
         floor.Transform.SetParent(stage.Transform, false);
-        floor.Transform.LocalScale = new Vector3(1.2f, 1, 1.2f);
+        floor.Transform.LocalScale = new Vector3(6f, 1, 6f);
         var disc = new SceneObject("Turntable Disc");
         disc.Transform.SetParent(stage.Transform, false);
-        disc.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cylinder(0.62f, 0.03f, 64);
+        disc.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cylinder(0.44f, 0.03f, 64);
         disc.AddComponent<MeshRenderer>().SharedMaterial = Lit("Turntable", "#1E2A45", 0.75f);
         disc.Transform.LocalPosition = new Vector3(0, 0.015f, 0);
         var ring = new SceneObject("Turntable Ring");
         ring.Transform.SetParent(stage.Transform, false);
-        ring.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cylinder(0.645f, 0.012f, 64);
+        ring.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cylinder(0.447f, 0.012f, 64);
         var glow = Lit("Turntable Ring", "#FFC400", 0.6f);
-        glow.SetColor("_EmissionColor", new Color(1f, 0.7f, 0f));
         ring.AddComponent<MeshRenderer>().SharedMaterial = glow;
         ring.Transform.LocalPosition = new Vector3(0, 0.006f, 0);
 
         var holder = new SceneObject("Car Holder");
         holder.Transform.SetParent(stage.Transform, false);
         holder.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
-        holder.Transform.LocalRotation = Rotation.Euler(0, -30, 0);
+        holder.Transform.LocalRotation = Rotation.Euler(0, -60, 0);
         var turntable = holder.AddComponent<IntroTurntable>();
 
         AddLight(stage, "Key Light", new Vector3(48, -40, 0), 1.15f, new Color(1f, 0.97f, 0.92f));
@@ -216,12 +218,17 @@ public static class NewCarIntroScene
         var canvas = UiFactory.CreateCanvas("Landscape Canvas", 30);
         var overlay = UiFactory.Panel(canvas.Transform, UiStyle.Background.WithAlpha(0.94f), 0, "Turn Your Phone");
         overlay.RectTransform.Stretch();
-        var phone = UiFactory.Panel(overlay.Transform, UiStyle.Accent, 36, "Phone");
-        phone.OutlineWidth = 10f;
-        phone.RaycastTarget = false;
-        phone.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(360, 210));
-        var arrow = UiFactory.Label(overlay.Transform, "\u21BB", 140, UiStyle.Accent, bold: true, name: "Turn Arrow");
-        arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(230, 330), new Vector2(160, 160));
+        // The phone upright, an arrow, and the phone on its side.
+        var upright = UiFactory.Panel(overlay.Transform, UiStyle.Disabled, 30, "Phone Upright");
+        upright.OutlineWidth = 8f;
+        upright.RaycastTarget = false;
+        upright.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-230, 200), new Vector2(150, 260));
+        var arrow = UiFactory.Label(overlay.Transform, "\u2192", 110, UiStyle.Accent, bold: true, name: "Turn Arrow");
+        arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-40, 200), new Vector2(160, 160));
+        var sideways = UiFactory.Panel(overlay.Transform, UiStyle.Accent, 30, "Phone Sideways");
+        sideways.OutlineWidth = 8f;
+        sideways.RaycastTarget = false;
+        sideways.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(190, 200), new Vector2(260, 150));
         NewCarUi.Text(overlay.Transform, "Turn your phone sideways", UiStyle.TitleSize, UiStyle.Text, new Vector2(0, 0.5f), new Vector2(1, 0.5f),
             new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(-2 * UiStyle.Margin, 80), bold: true, alignment: TextAnchor.MiddleCenter, name: "Title");
         NewCarUi.Text(overlay.Transform, "The car stands in your room in landscape.", UiStyle.BodySize, UiStyle.SecondaryText, new Vector2(0, 0.5f),
