@@ -143,7 +143,8 @@ public sealed class NewCarIntroFlow : Behaviour
         }
         introStage?.SetActive(false);
         introCamera?.SceneObject.SetActive(false);
-        introCanvas?.SetActive(false);
+        // The intro's screens go for good: their info panel and pagination must not answer for the room's cards.
+        if (introCanvas is { IsDestroyed: false } canvas) Destroy(canvas);
         arSession?.SetActive(true);
         arOrigin?.SetActive(true);
         roomCanvas?.SetActive(true);
