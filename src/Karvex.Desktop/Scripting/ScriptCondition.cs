@@ -27,7 +27,9 @@ public sealed record ScriptCondition(string Kind, string Value)
     }
 
     /// <summary>The condition as it was written, for messages.</summary>
-    public override string ToString() => $"{{\"{Kind}\": {JsonSerializer.Serialize(Value)}}}";
+    public override string ToString() => $"{{\"{Kind}\": {JsonSerializer.Serialize(Value, Readable)}}}";
+
+    private static readonly JsonSerializerOptions Readable = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>True when the condition holds now; <paramref name="logged"/> tells whether a line logged since the run began contains a text.</summary>
     public bool Holds(Engine engine, Func<string, bool> logged) => Kind switch
