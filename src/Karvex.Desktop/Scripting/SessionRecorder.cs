@@ -25,10 +25,11 @@ public sealed class SessionRecorder : IDisposable
 
     private readonly Engine _engine;
     private readonly StreamWriter _writer;
-    private readonly Dictionary<KeyCode, double> _keysDown = new();
+    private readonly Dictionary<KeyCode, (double Since, double Last)> _keysDown = new();
     private Vector3 _position;
     private Quaternion _rotation;
     private DeviceOrientation _orientation;
+    private bool _instant;
     private bool _disposed;
 
     /// <summary>Starts recording the engine's session into <paramref name="path"/> (replacing it).</summary>
@@ -43,6 +44,7 @@ public sealed class SessionRecorder : IDisposable
         _position = sim.DevicePosition;
         _rotation = sim.DeviceRotation;
         _orientation = engine.Input.DeviceOrientation;
+        _instant = sim.Instant;
         sim.RoomChanged += OnRoomChanged;
         engine.AddPhaseHandler(FramePhase.Input, ObserveInput);
         engine.AddPhaseHandler(FramePhase.EndOfFrame, ObservePose);
@@ -72,8 +74,10 @@ public sealed class SessionRecorder : IDisposable
         var input = _engine.Input;
         foreach (var key in Keys)
         {
-            if (input.GetKeyDown(key)) _keysDown[key] = Now;
-            else if (input.GetKeyUp(key) && _keysDown.Remove(key, out var since)) WriteKey(key, since, Now);
+            if (input.GetKeyDown(key)) _keysDown[key] = (Now, Now);
+            else if (input.GetKey(key) && _keysDown.TryGetValue(key, out var down)) _keysDown[key] = (down.Since, Now);
+            // Held until the last frame it was down: a replay then stops moving where the recorded camera did.
+            else if (input.GetKeyUp(key) && _keysDown.Remove(key, out var held)) WriteKey(key, held.Since, held.Last);
         }
 
         var touches = input.Touches;
@@ -98,6 +102,12 @@ public sealed class SessionRecorder : IDisposable
             Write(new Dictionary<string, object?> { ["at"] = Now, ["orientation"] = orientation.ToString() });
         }
         var sim = ARSimulation.For(_engine);
+        if (sim.Instant != _instant)
+        {
+            // Only scripts switch it, but a script run in the window is a session too.
+            _instant = sim.Instant;
+            Write(new Dictionary<string, object?> { ["at"] = Now, ["arInstant"] = _instant });
+        }
         if (Vector3.DistanceSquared(sim.DevicePosition, _position) < 1e-10f && Quaternion.Dot(sim.DeviceRotation, _rotation) is > 0.9999999f or < -0.9999999f)
             return;
         _position = sim.DevicePosition;
@@ -124,10 +134,11 @@ public sealed class SessionRecorder : IDisposable
         _rotation = sim.DeviceRotation;
     }
 
-    private void WriteKey(KeyCode key, double since, double until)
+    private void WriteKey(KeyCode key, double since, double last)
     {
         var line = new Dictionary<string, object?> { ["at"] = since, ["key"] = key.ToString() };
-        var held = Math.Round(until - since, 3);
+        // Half a headless frame past the last frame down, so a 1/60 s replay keeps it down in that frame and no longer.
+        var held = last > since ? Math.Round(last - since + 0.5 * EngineHost.DefaultFrame, 3) : 0;
         if (held > 0) line["hold"] = held;
         Write(line);
     }
@@ -146,7 +157,7 @@ public sealed class SessionRecorder : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        foreach (var (key, since) in _keysDown) WriteKey(key, since, Now);
+        foreach (var (key, held) in _keysDown) WriteKey(key, held.Since, held.Last);
         _keysDown.Clear();
         Write(new Dictionary<string, object?> { ["at"] = Now, ["quit"] = true });
         _disposed = true;
