@@ -84,6 +84,11 @@ public sealed class ScriptRunner : IDisposable
                 }
                 Run(line, v);
             }
+            catch (ScriptException e) when (!e.Message.StartsWith("Script line ", StringComparison.Ordinal))
+            {
+                // Actions that check their value when they run (camera, room) still name the line.
+                throw new ScriptException($"Script line {line.LineNumber}: {e.Message}");
+            }
             catch (Exception e) when (e is not (ScriptException or ScriptCheckFailed))
             {
                 Log.Error($"Script line {line.LineNumber} ({line.Action}) failed: {e.Message}");

@@ -86,6 +86,18 @@ public class ScriptActionsTests
         Assert.Equal(1, run.Prefs.GetInt("wait.started")); // the run still ends properly: preferences are saved
     }
 
+    [Theory]
+    [InlineData("""{"at": 0.1, "camera": {"position": [0, 1, 0]}}""", "Script line 2: Script action \"camera\" needs")]
+    [InlineData("""{"at": 0.1, "room": "attic"}""", "Script line 2: Script action \"room\": unknown room \"attic\"")]
+    [InlineData("""{"at": 0.1, "arInstant": 1}""", "Script line 2: Script action \"arInstant\" takes true or false")]
+    public void Values_checked_when_the_line_runs_still_exit_two_naming_the_line(string line, string message)
+    {
+        using var run = ScriptRun.HeadlessText("{\"at\": 0, \"load\": \"Empty Scene\"}\n" + line + "\n{\"at\": 0.2, \"dump\": \"never.json\"}", NoContent);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(run.Log, l => l.StartsWith("[Error] " + message, StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(run.OutDir, "never.json")));
+    }
+
     public static readonly List<string> Clicks = new();
 
     private static void BuildButtons()
