@@ -68,12 +68,6 @@ public sealed class AppRunner : IScriptHost
             _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
             if (_options.RecordFile != null)
                 recorder = new SessionRecorder(_engine, _options.ResolveOut(_options.RecordFile)) { ContentBaseUrl = content.BaseUrl };
-            foreach (var send in _options.Sends)
-            {
-                var (op, arg) = SplitSend(ContentPlaceholder.Expand(send, content.BaseUrl));
-                recorder?.Command(op, arg);
-                Messaging.Send(ScriptRunner.ProxyName, op, arg);
-            }
 
             // The module's quit (the back key, an exit button) ends the run like closing the window.
             Application.ClearQuitRequest();
@@ -92,6 +86,15 @@ public sealed class AppRunner : IScriptHost
                 }
                 _surface.RunFrame();
                 FramesRun++;
+                // Like the host's commands, these arrive once the module has run a frame: the loading screen
+                // claims its instance when it starts, so a command sent earlier would load without it.
+                if (FramesRun == 1)
+                    foreach (var send in _options.Sends)
+                    {
+                        var (op, arg) = SplitSend(ContentPlaceholder.Expand(send, content.BaseUrl));
+                        recorder?.Command(op, arg);
+                        Messaging.Send(ScriptRunner.ProxyName, op, arg);
+                    }
                 stop = _quitRequested || Application.IsQuitRequested || _surface.CloseRequested
                        || (_options.Frames is { } f && FramesRun >= f)
                        || (_options.Seconds is { } s && _engine.Time.UnscaledTime >= s - 1e-6);
