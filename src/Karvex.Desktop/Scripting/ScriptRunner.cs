@@ -37,6 +37,7 @@ public sealed class ScriptRunner : IDisposable
     private readonly IReadOnlyList<ScriptLine> _lines;
     private readonly IScriptHost _host;
     private readonly LineMemory _log = new();
+    private readonly List<Action> _afterFirstFrame = new();
     private int _next;
     private double _waited;
     private (ScriptLine Line, ScriptCondition Condition, double Timeout, double Since)? _waiting;
@@ -69,6 +70,11 @@ public sealed class ScriptRunner : IDisposable
     public void RunDue(double now)
     {
         Input.Advance(now);
+        if (_afterFirstFrame.Count > 0 && _host.Engine.Time.FrameCount > 0)
+        {
+            foreach (var send in _afterFirstFrame) send();
+            _afterFirstFrame.Clear();
+        }
         if (_waiting != null && !WaitOver(now)) return;
         while (_next < _lines.Count && _lines[_next].At <= now - _waited + 1e-4)
         {
@@ -118,12 +124,19 @@ public sealed class ScriptRunner : IDisposable
         switch (line.Action)
         {
             case "send":
-                Messaging.Send(v.GetProperty("object").GetString()!, v.GetProperty("method").GetString()!,
-                    v.TryGetProperty("arg", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString() : null);
+                var target = v.GetProperty("object").GetString()!;
+                var method = v.GetProperty("method").GetString()!;
+                var text = v.TryGetProperty("arg", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString() : null;
+                Deliver(() => Messaging.Send(target, method, text));
                 break;
             case "command":
-                var arg = v.GetProperty("arg");
-                Messaging.Send(ProxyName, v.GetProperty("name").GetString()!, arg.ValueKind == JsonValueKind.String ? arg.GetString() : null);
+                var name = v.GetProperty("name").GetString()!;
+                var arg = v.GetProperty("arg") is { ValueKind: JsonValueKind.String } s ? s.GetString() : null;
+                Deliver(() =>
+                {
+                    engine.GetService<SessionRecorder>()?.Command(name, arg);
+                    Messaging.Send(ProxyName, name, arg);
+                });
                 break;
             case "load":
                 engine.Scenes.LoadScene(v.GetString()!);
@@ -185,6 +198,14 @@ public sealed class ScriptRunner : IDisposable
                 else Log.Warning($"Script action \"{line.Action}\" is not available yet");
                 break;
         }
+    }
+
+    // Messages reach the module once it has run a frame, as the host's and --send's do: the loading screen claims
+    // its instance when it starts, so a command before the first frame would load without it.
+    private void Deliver(Action send)
+    {
+        if (_host.Engine.Time.FrameCount > 0) send();
+        else _afterFirstFrame.Add(send);
     }
 
     private void ClickText(string text)
