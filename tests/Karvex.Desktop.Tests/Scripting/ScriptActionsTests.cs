@@ -98,6 +98,29 @@ public class ScriptActionsTests
         Assert.False(File.Exists(Path.Combine(run.OutDir, "never.json")));
     }
 
+    public sealed class Ear : Behaviour
+    {
+        public static readonly List<string> Heard = new();
+
+        public void Hear(string text) => Heard.Add($"{text}@{Engine.Require().Time.FrameCount}");
+    }
+
+    [Fact]
+    public void Messages_due_before_the_first_frame_arrive_after_it_and_later_ones_at_once()
+    {
+        Ear.Heard.Clear();
+        SceneRegistry.Register("Ear Scene", _ => new SceneObject("Ear").AddComponent<Ear>());
+        using var run = ScriptRun.HeadlessText("""
+            {"at": 0, "load": "Ear Scene"}
+            {"at": 0, "send": {"object": "Ear", "method": "Hear", "arg": "first"}}
+            {"at": 0, "send": {"object": "Ear", "method": "Hear", "arg": "${content}/second"}}
+            {"at": 0.5, "send": {"object": "Ear", "method": "Hear", "arg": "third"}}
+            {"at": 0.6, "quit": true}
+            """, NoContent);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(new[] { "first@1", "http://127.0.0.1:9/second@1", "third@30" }, Ear.Heard);
+    }
+
     public static readonly List<string> Clicks = new();
 
     private static void BuildButtons()
