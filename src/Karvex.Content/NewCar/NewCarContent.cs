@@ -1,3 +1,4 @@
+using Karvex.Content.Cars;
 using Karvex.Module.Host;
 using Karvex.Module.NewCar;
 using Karvex.Platform.Assets;
@@ -22,5 +23,6 @@ internal sealed class NewCarContent : IContentPart
         return writer;
     }
 
-    private static NewCarShape ShapeOf(CarModel make) => TemporaryRaceCarShape.Build(make);
+    // The shared race-car design; its makes are ours in the same order.
+    private static CarGeometry ShapeOf(CarModel make) => RaceCarDesign.Build((CarMake)(int)make);
 }

@@ -10,12 +10,15 @@ namespace Karvex.Content.NewCar;
 /// </summary>
 internal static class NewCarLayout
 {
-    /// <summary>Parts that differ by make; each make's copy is one of its unique parts.</summary>
-    public static readonly string[] UniqueParts = ["RearWing"];
-
     /// <summary>Parts of the exterior, shown on the separate-parts body and merged into the whole stealth body.</summary>
     public static readonly string[] Exterior =
-        ["Body", "Hood", "Roof", "DoorLeft", "DoorRight", "FrontSplitter", "RearWing", "Diffuser", "Glass", "Headlights", "TailLights", "Exhaust"];
+    [
+        "Body", "Glass", "Roof", "Trim", "Headlights", "TailLights", "Hood", "DoorLeft", "DoorRight", "FrontSplitter", "RearWing",
+        "Diffuser", "Exhaust", "NumberPanels",
+    ];
+
+    /// <summary>Painted parts, whose looks take the make's livery.</summary>
+    public static readonly string[] Painted = ["Body", "Roof", "Hood", "DoorLeft", "DoorRight"];
 
     /// <summary>Parts inside the body, shown in every view.</summary>
     public static readonly string[] Internals = ["Cockpit", "SafetyCell", "Engine"];
@@ -26,13 +29,13 @@ internal static class NewCarLayout
     /// <summary>The part states of each card's group (part names; wheel part names stand for all four wheels).</summary>
     public static IReadOnlyList<(string Part, ArvalenPartState State)> GroupOf(string card) => card switch
     {
-        "Body" => [("Body", Highlight), ("Hood", Highlight), ("Roof", Highlight), ("DoorLeft", Highlight), ("DoorRight", Highlight)],
+        "Body" => [("Body", Highlight), ("Hood", Highlight), ("Roof", Highlight), ("DoorLeft", Highlight), ("DoorRight", Highlight), ("NumberPanels", Highlight)],
         "Aero" => [("FrontSplitter", Highlight), ("Diffuser", Highlight), ("RearWing", Highlight)],
         "Wheels" => [(Tyre, Highlight), (Rim, Highlight)],
         "Brakes" => [(Brake, Highlight), (Tyre, ArvalenPartState.Stealth), (Rim, ArvalenPartState.Hidden)],
         "Cockpit" => [("Roof", Hidden), ("Glass", Hidden), ("DoorLeft", Hidden), ("Cockpit", Highlight)],
         "SafetyCell" => [("Roof", ArvalenPartState.Stealth), ("Glass", Hidden), ("DoorLeft", Hidden), ("DoorRight", Hidden), ("SafetyCell", Highlight)],
-        "Engine" => [("Body", ArvalenPartState.Stealth), ("Roof", Hidden), ("Glass", Hidden), ("Engine", Highlight)],
+        "Engine" => [("Body", ArvalenPartState.Stealth), ("Trim", ArvalenPartState.Stealth), ("Roof", Hidden), ("Glass", Hidden), ("Engine", Highlight)],
         NewCarCards.StealthCard => [(StealthBody, ArvalenPartState.Stealth)],
         _ => throw new ArgumentOutOfRangeException(nameof(card), card, "No group for this card"),
     };

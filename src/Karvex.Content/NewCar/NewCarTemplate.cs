@@ -1,4 +1,5 @@
 using System.Numerics;
+using Karvex.Content.Cars;
 using Karvex.Module.NewCar;
 using Karvex.Module.NewCar.Cards;
 using Karvex.Module.NewCar.Timeline;
@@ -9,17 +10,20 @@ using Karvex.Platform.Rendering;
 namespace Karvex.Content.NewCar;
 
 /// <summary>
-/// The new car's template: separately rendered parts with normal, stealth and highlighted looks, a whole stealth
-/// body, spinning wheels, the make switcher with each make's textures and unique parts, the card groups, the exploded
-/// view with its markers, the card viewpoints, the interaction points and the presentation's events.
+/// The new car's template. Each make brings its own body, insides, whole stealth body and presentation (its unique
+/// parts, one set shown at a time); the wheels, the card viewpoints and the interaction points are shared. Every part
+/// is rendered on its own with normal, stealth and highlighted looks; the card groups list every make's parts.
 /// </summary>
 internal sealed class NewCarTemplate
 {
     /// <summary>The template's root name.</summary>
     public const string RootName = "Arvalen New Car";
 
-    /// <summary>The model scale: the 4.7 m car stands in the room as a 70 cm model.</summary>
+    /// <summary>The model scale: the 4.8 m car stands in the room as a 70 cm model.</summary>
     public const float ModelScale = 0.15f;
+
+    /// <summary>Objects under which each make's own sets hang.</summary>
+    public const string SeparateBody = "Separate Parts Body", Internals = "Internals", Presentation = "Presentation";
 
     /// <summary>The presentation's events: label, seconds.</summary>
     public static readonly (string Message, float Duration)[] Events = [("Exploded view", 8f), ("Stealth body", 8f), ("Aero highlight", 5f)];
@@ -28,37 +32,42 @@ internal sealed class NewCarTemplate
     private readonly Dictionary<string, List<ArvalenCarPart>> _parts = new();
     private SceneObject _root = null!;
 
-    /// <summary>Builds the template from each make's shape (the first make's shape gives the shared parts).</summary>
-    public static SceneObject Build(Func<CarModel, NewCarShape> shapeOf) => new NewCarTemplate().Make(shapeOf);
+    /// <summary>Builds the template from each make's geometry (the first make's also gives the shared wheels).</summary>
+    public static SceneObject Build(Func<CarModel, CarGeometry> geometryOf) => new NewCarTemplate().Make(geometryOf);
 
-    private SceneObject Make(Func<CarModel, NewCarShape> shapeOf)
+    private SceneObject Make(Func<CarModel, CarGeometry> geometryOf)
     {
-        var shapes = Enum.GetValues<CarModel>().ToDictionary(m => m, shapeOf);
-        var shape = shapes[CarModel.Aurex];
+        var geometries = Enum.GetValues<CarModel>().ToDictionary(m => m, geometryOf);
         _root = SceneObject.CreateTemplate(RootName);
         _root.Transform.LocalScale = new Vector3(ModelScale);
-
-        var separate = Child(_root, "Separate Parts Body");
         var switcher = _root.AddComponent<ArvalenModelSwitcher>();
-        foreach (var name in NewCarLayout.Exterior.Where(n => !NewCarLayout.UniqueParts.Contains(n)))
-            AddPart(separate, shape.Part(name), name);
-        foreach (var make in shapes.Keys)
-        {
-            var info = new ModelInfo { model = make, texture = _looks.Liveries[make], wheelTexture = _looks.Rims[make] };
-            info.uniqueParts = NewCarLayout.UniqueParts
-                .Select(n => AddPart(separate, shapes[make].Part(n), n, make + " " + n).SceneObject).ToArray<SceneObject?>();
-            switcher.models.Add(info);
-        }
-        var internals = Child(_root, "Internals");
-        foreach (var name in NewCarLayout.Internals) AddPart(internals, shape.Part(name), name);
-
+        var separate = Child(_root, SeparateBody);
+        var internals = Child(_root, Internals);
         var stealthBody = Child(_root, NewCarLayout.StealthBody);
-        AddPart(stealthBody, new NewCarPartShape(NewCarLayout.StealthBody, Merge(shape, NewCarLayout.Exterior), NewCarRoles.Paint), NewCarLayout.StealthBody);
-        stealthBody.SetActive(false);
+        var presentation = Child(_root, Presentation);
+        var wheels = BuildWheels(geometries[CarModel.Aurex]);
 
-        var wheels = BuildWheels(shape);
-        switcher.bodyReferences = Exterior("Body", "Hood", "Roof", "DoorLeft", "DoorRight").Concat(_parts[NewCarLayout.StealthBody]).ToArray<ArvalenCarPart?>();
-        switcher.wheelReference = _parts[NewCarLayout.Rim][0];
+        foreach (var (make, geometry) in geometries)
+        {
+            var own = new List<ArvalenCarPart>();
+            var body = Child(separate, make.ToString());
+            foreach (var name in NewCarLayout.Exterior) own.Add(AddPart(body, geometry.Part(name), name));
+            var inside = Child(internals, make.ToString());
+            foreach (var name in NewCarLayout.Internals) own.Add(AddPart(inside, geometry.Part(name), name));
+            var whole = Child(stealthBody, make.ToString());
+            AddPart(whole, new CarPart(NewCarLayout.StealthBody, Merge(geometry, NewCarLayout.Exterior), CarRoles.Paint), NewCarLayout.StealthBody);
+            var show = Child(presentation, make.ToString());
+            BuildPresentation(show, own, wheels);
+            switcher.models.Add(new ModelInfo
+            {
+                model = make, texture = _looks.Liveries[make], wheelTexture = _looks.Rims[make],
+                uniqueParts = [body, inside, whole, show],
+            });
+        }
+        stealthBody.SetActive(false);
+        switcher.bodyReferences = NewCarLayout.Painted.Append(NewCarLayout.StealthBody).SelectMany(n => _parts[n]).ToArray<ArvalenCarPart?>();
+        switcher.wheelReference = _parts["Rim"][0];
+        switcher.SetModel(CarModel.Aurex);
 
         var states = _root.AddComponent<NewCarStateManager>();
         states.separatePartsBodyParent = separate;
@@ -71,29 +80,14 @@ internal sealed class NewCarTemplate
             states.parts.Add(group);
         }
 
-        var explode = BuildExplode(wheels);
-        var stealth = BuildStealthEffect();
-        var highlighters = Exterior("FrontSplitter", "Diffuser", "RearWing").Select(p =>
-        {
-            var h = p.SceneObject.AddComponent<RedMaterialHighlighter>();
-            h.highlightMaterial = _looks.TimelineHighlight;
-            return (VantoreTimelineBehaviour)h;
-        }).ToArray();
-        var holder = _root.AddComponent<VantoreTimelineEventHolder>();
-        VantoreTimelineBehaviour[][] plays = [[explode], [stealth], highlighters];
-        for (var i = 0; i < Events.Length; i++)
-            holder.events.Add(new VantoreTimelineEvent { message = Events[i].Message, duration = Events[i].Duration, behaviours = plays[i] });
-
         BuildViewpoints();
         BuildInteractionPoints();
         return _root;
     }
 
-    private IEnumerable<ArvalenCarPart> Exterior(params string[] names) => names.SelectMany(n => _parts[n]);
-
-    private ArvalenCarPart AddPart(SceneObject parent, NewCarPartShape shape, string key, string? objectName = null)
+    private ArvalenCarPart AddPart(SceneObject parent, CarPart shape, string key)
     {
-        var obj = Child(parent, objectName ?? shape.Name);
+        var obj = Child(parent, shape.Name);
         obj.AddComponent<MeshFilter>().Mesh = shape.Mesh;
         var renderer = obj.AddComponent<MeshRenderer>();
         var part = obj.AddComponent<ArvalenCarPart>();
@@ -101,54 +95,68 @@ internal sealed class NewCarTemplate
         part.normal = _looks.Normal(shape.Role);
         part.stealth = _looks.Stealth(shape.Role);
         part.highlighted = _looks.Highlighted;
-        var slots = Math.Max(1, shape.Mesh.SubMeshCount);
-        renderer.SharedMaterials = Enumerable.Repeat<Material?>(part.normal, slots).ToArray();
+        renderer.SharedMaterials = Enumerable.Repeat<Material?>(part.normal, Math.Max(1, shape.Mesh.SubMeshCount)).ToArray();
         if (!_parts.TryGetValue(key, out var list)) _parts[key] = list = new();
         list.Add(part);
         return part;
     }
 
-    private List<Transform> BuildWheels(NewCarShape shape)
+    private List<Transform> BuildWheels(CarGeometry geometry)
     {
         var wheels = Child(_root, "Wheels");
-        string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
         var result = new List<Transform>();
-        for (var i = 0; i < names.Length; i++)
+        for (var i = 0; i < CarGeometry.WheelNames.Count; i++)
         {
-            var wheel = Child(wheels, names[i]);
-            wheel.Transform.LocalPosition = shape.WheelCentres[i];
-            // The wheel's face looks outward on both sides of the car.
-            if (shape.WheelCentres[i].X < 0) wheel.Transform.LocalRotation = Rotation.Euler(0, 180, 0);
+            var wheel = Child(wheels, CarGeometry.WheelNames[i]);
+            wheel.Transform.LocalPosition = geometry.WheelCentres[i];
+            // The wheel parts are a right-hand wheel; the left ones turn round so their faces look outward too.
+            if (geometry.WheelCentres[i].X < 0) wheel.Transform.LocalRotation = Rotation.Euler(0, 180, 0);
             var spin = Child(wheel, "Spin");
             spin.AddComponent<WheelRotator>().axis = Vector3.UnitX;
-            foreach (var p in shape.Wheel)
-                AddPart(p.Name == NewCarLayout.Brake ? wheel : spin, p, p.Name);
+            foreach (var p in geometry.Wheel) AddPart(p.Name == "Brake" ? wheel : spin, p, p.Name);
             result.Add(wheel.Transform);
         }
         return result;
     }
 
-    private ExplodeAnimationManager BuildExplode(List<Transform> wheels)
+    // One make's presentation: its exploded view, its body-shell fade and its red aero highlight.
+    private void BuildPresentation(SceneObject show, List<ArvalenCarPart> own, List<Transform> wheels)
     {
-        var markers = Child(_root, "Explode Markers");
-        var explode = _root.AddComponent<ExplodeAnimationManager>();
+        ArvalenCarPart Own(string name) => own.First(p => p.SceneObject.Name == name);
+        var explode = show.AddComponent<ExplodeAnimationManager>();
         explode.explodeDuration = 1.5f;
         explode.holdDuration = 4f;
         explode.explodeEase = Platform.Tweening.Ease.InOutCubic;
         explode.revertEase = Platform.Tweening.Ease.InOutCubic;
+        var markers = Child(show, "Explode Markers");
         foreach (var (name, offset, turn, delay) in NewCarLayout.Explode)
-            foreach (var part in _parts[name])
-                explode.parts.Add(Markers(markers, part.Transform, offset, turn, delay));
-        // Wheels move out from their own places, in the wheels' parent space.
-        var wheelMarkers = Child(_root, "Wheel Explode Markers");
+            explode.parts.Add(Markers(markers, Own(name).Transform, offset, turn, delay));
         foreach (var wheel in wheels)
         {
             var side = MathF.Sign(wheel.LocalPosition.X);
-            explode.parts.Add(Markers(wheelMarkers, wheel, new Vector3(side * NewCarLayout.WheelOut, 0, 0), Vector3.Zero, 0.5f));
+            explode.parts.Add(Markers(markers, wheel, new Vector3(side * NewCarLayout.WheelOut, 0, 0), Vector3.Zero, 0.5f));
         }
-        return explode;
+
+        // The presentation fades the body shell, so the engine and the cell show through it.
+        var shell = Own("Body");
+        var stealth = shell.SceneObject.AddComponent<NewCarStealthController>();
+        stealth.normalMaterial = shell.normal;
+        stealth.stealthMaterial = shell.stealth;
+        stealth.stealthHoldDuration = 1.5f;
+
+        var highlighters = new[] { "FrontSplitter", "Diffuser", "RearWing" }.Select(n =>
+        {
+            var h = Own(n).SceneObject.AddComponent<RedMaterialHighlighter>();
+            h.highlightMaterial = _looks.TimelineHighlight;
+            return (VantoreTimelineBehaviour)h;
+        }).ToArray();
+        var holder = show.AddComponent<VantoreTimelineEventHolder>();
+        VantoreTimelineBehaviour[][] plays = [[explode], [stealth], highlighters];
+        for (var i = 0; i < Events.Length; i++)
+            holder.events.Add(new VantoreTimelineEvent { message = Events[i].Message, duration = Events[i].Duration, behaviours = plays[i] });
     }
 
+    // Markers live beside the root's part parents, all without offsets, so marker and part share one space.
     private static ExplodePartData Markers(SceneObject parent, Transform part, Vector3 offset, Vector3 turn, float delay)
     {
         var origin = Child(parent, part.Name + " Origin");
@@ -158,17 +166,6 @@ internal sealed class NewCarTemplate
         target.Transform.LocalPosition = part.LocalPosition + offset;
         target.Transform.LocalRotation = part.LocalRotation * Rotation.Euler(turn);
         return new ExplodePartData { part = part, origin = origin.Transform, target = target.Transform, delay = delay };
-    }
-
-    // The presentation fades the body shell, so the engine and the cell show through it.
-    private NewCarStealthController BuildStealthEffect()
-    {
-        var body = _parts["Body"][0];
-        var stealth = body.SceneObject.AddComponent<NewCarStealthController>();
-        stealth.normalMaterial = body.normal;
-        stealth.stealthMaterial = body.stealth;
-        stealth.stealthHoldDuration = 1.5f;
-        return stealth;
     }
 
     private void BuildViewpoints()
@@ -205,14 +202,14 @@ internal sealed class NewCarTemplate
         }
     }
 
-    private static Mesh Merge(NewCarShape shape, IEnumerable<string> names)
+    private static Mesh Merge(CarGeometry geometry, IEnumerable<string> names)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var uv = new List<Vector2>();
         var colors = new List<Color32>();
         var triangles = new List<int>();
-        foreach (var mesh in names.Select(n => shape.Part(n).Mesh))
+        foreach (var mesh in names.Select(n => geometry.Part(n).Mesh))
         {
             var start = vertices.Count;
             vertices.AddRange(mesh.Vertices);
@@ -221,7 +218,7 @@ internal sealed class NewCarTemplate
             colors.AddRange(mesh.Colors.Length == mesh.VertexCount ? mesh.Colors : Enumerable.Repeat(new Color32(255, 255, 255, 255), mesh.VertexCount));
             for (var s = 0; s < mesh.SubMeshCount; s++) triangles.AddRange(mesh.GetTriangles(s).Select(t => t + start));
         }
-        var merged = new Mesh("Stealth Body");
+        var merged = new Mesh(geometry.Name + " Stealth Body");
         merged.SetData(vertices.ToArray(), normals.ToArray(), uv.ToArray(), colors.ToArray(), triangles.ToArray());
         return merged;
     }

@@ -76,11 +76,16 @@ public sealed class NewCarContentTests : IDisposable
             var shown = switcher.models.SelectMany(m => m.uniqueParts).Where(o => o!.ActiveSelf).ToArray();
             Assert.Equal(entry.uniqueParts, shown);
         }
-        var events = car.GetComponent<VantoreTimelineEventHolder>()!.events;
+        // The scene's timeline finds the one holder that is active: the shown make's.
+        switcher.SetModel(CarModel.Belvane);
+        var holder = Assert.Single(car.GetComponentsInChildren<VantoreTimelineEventHolder>());
+        Assert.Same(car.Transform.Find("Presentation/Belvane"), holder.Transform);
+        var events = holder.events;
         Assert.Equal(["Exploded view", "Stealth body", "Aero highlight"], events.Select(e => e.message));
         Assert.All(events, e => Assert.NotEmpty(e.behaviours));
-        Assert.IsType<ExplodeAnimationManager>(events[0].behaviours.Single());
-        Assert.All(car.GetComponent<ExplodeAnimationManager>()!.parts, p => Assert.NotSame(p.origin, p.target));
+        var explode = Assert.IsType<ExplodeAnimationManager>(events[0].behaviours.Single());
+        Assert.All(explode.parts, p => Assert.NotSame(p.origin, p.target));
+        Assert.All(events.SelectMany(e => e.behaviours), b => Assert.True(b.SceneObject.ActiveInHierarchy, b.Name));
         Assert.True(car.GetComponent<CarInteractionPointController>()!.points.Count >= 7);
     }
 
@@ -104,7 +109,7 @@ public sealed class NewCarContentTests : IDisposable
             _host.Step();
 
             car.GetComponent<NewCarStateManager>()!.HighlightPart("Engine");
-            var body = car.Transform.Find("Separate Parts Body/Body")!.GetComponent<ArvalenCarPart>()!;
+            var body = car.Transform.Find("Separate Parts Body/Aurex/Body")!.GetComponent<ArvalenCarPart>()!;
             Assert.Equal(ArvalenPartState.Stealth, body.CurrentState);
             Assert.Same(car.GetComponent<ArvalenModelSwitcher>(), body.StealthRoutine!.Owner);
             _host.RunSeconds(1f);
