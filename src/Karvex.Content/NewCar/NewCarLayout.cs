@@ -64,7 +64,7 @@ internal static class NewCarLayout
     public const float WheelOut = 0.55f;
 
     /// <summary>How much farther than <see cref="ViewpointOf"/> says the camera stands.</summary>
-    public const float ViewDistance = 1.8f;
+    public const float ViewDistance = 2.4f;
 
     /// <summary>How far below the subject the camera aims.</summary>
     public const float ViewAimDrop = 1.5f;

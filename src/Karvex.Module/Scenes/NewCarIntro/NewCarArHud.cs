@@ -176,7 +176,7 @@ internal sealed record NewCarArHud(
             var shadow = chip.SceneObject.AddComponent<Shadow>();
             shadow.EffectDistance = new Vector2(0, -8);
             shadow.Softness = 28f;
-            var title = NewCarUi.Text(chip.Transform, data.Title, UiStyle.CaptionSize, UiStyle.OnAccent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1),
+            var title = NewCarUi.Text(chip.Transform, data.Title, UiStyle.CaptionSize - 2, UiStyle.OnAccent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1),
                 new Vector2(24, -16), new Vector2(-48, 76), bold: true, alignment: TextAnchor.MiddleLeft, name: "Title", wrap: true);
             var splitter = UiFactory.Panel(chip.Transform, UiStyle.Disabled, 0, "Splitter");
             splitter.RaycastTarget = false;

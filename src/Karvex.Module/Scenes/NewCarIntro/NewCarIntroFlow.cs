@@ -168,7 +168,7 @@ public sealed class NewCarIntroFlow : Behaviour
                 if (chip != null) button.GetComponent<Button>()!.OnClick.AddListener(() => OnStripItemSelected(chip.SceneObject));
             }
         }
-        if (car.GetComponent<VantoreTimelineEventHolder>() is { } holder) AddCaptions(holder);
+        if (car.GetComponentInChildren<VantoreTimelineEventHolder>() is { } holder) AddCaptions(holder);
         placedControls?.SetActive(true);
         // The first chip is marked as the current one; the car stays whole until the user picks a card.
         if (stripCards.Count > 0) stripButtons?.OnItemSelected(stripCards[0].SceneObject);
