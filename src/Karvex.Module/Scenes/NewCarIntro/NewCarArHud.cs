@@ -37,6 +37,9 @@ internal sealed record NewCarArHud(
     /// <summary>The hint once a plane is found.</summary>
     public const string PlaceText = "Tap the floor to place the car";
 
+    /// <summary>Drag-to-turn speed: about half a turn for a drag across a landscape phone (the turn is taken as speed·π/180° a unit).</summary>
+    public const float DragTurnSpeed = 44f;
+
     private const float ChipWidth = 268f, ChipHeight = 176f, ChipSpacing = 12f;
 
     /// <summary>Builds the view, hidden.</summary>
@@ -50,8 +53,7 @@ internal sealed record NewCarArHud(
         var drag = UiFactory.Panel(placed, new Color(0, 0, 0, 0), 0, "Drag To Rotate");
         drag.RectTransform.Stretch();
         var rotate = drag.SceneObject.AddComponent<TouchRotateMultipleTransforms>();
-        // A full-screen drag turns the car about half a turn.
-        rotate.rotSpeed = 900f;
+        rotate.rotSpeed = DragTurnSpeed;
 
         var worldButtons = UiFactory.CreateElement("World Position Buttons", placed);
         worldButtons.Stretch();

@@ -78,7 +78,7 @@ public static class NewCarIntroScene
         introDrag.RectTransform.SetAsFirstSibling();
         var introTurn = introDrag.SceneObject.AddComponent<TouchRotateMultipleTransforms>();
         introTurn.transforms = [turntable.Transform];
-        introTurn.rotSpeed = 900f;
+        introTurn.rotSpeed = NewCarArHud.DragTurnSpeed;
 
         var room = BuildRoom(out var rig);
         var prompt = BuildLandscapePrompt();
