@@ -11,7 +11,7 @@ public class NewCarExplorerScriptTests
     {
         Assert.DoesNotContain("127.0.0.1", File.ReadAllText(Script));
 
-        using var run = ScriptRun.Headless(Script, new ScriptRun.Setup { Seed = 3, Seconds = 120 });
+        using var run = ScriptRun.Headless(Script, new ScriptRun.Setup { Seed = 3, Seconds = 4000 });
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain(run.Log, l => l.StartsWith("[Error]", StringComparison.Ordinal));
