@@ -90,11 +90,11 @@ public sealed class NewCarContentTests : IDisposable
     }
 
     [Fact]
-    public void The_served_car_fades_a_stealth_part_over_time_on_its_own_root()
+    public async Task The_served_car_fades_a_stealth_part_over_time_on_its_own_root()
     {
         using var folder = new BuiltFolder();
         folder.Build();
-        var served = ContentServer.ContentServer.StartAsync(folder.Path, log: _ => { }).GetAwaiter().GetResult();
+        var served = await ContentServer.ContentServer.StartAsync(folder.Path, log: _ => { });
         try
         {
             _host.Engine.SetService(new BundleCache(Path.Combine(folder.Path, "..", Path.GetFileName(folder.Path) + "-cache")));
@@ -123,7 +123,7 @@ public sealed class NewCarContentTests : IDisposable
         }
         finally
         {
-            served.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            await served.DisposeAsync();
         }
     }
 }
