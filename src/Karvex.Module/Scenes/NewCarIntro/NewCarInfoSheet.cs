@@ -11,6 +11,13 @@ internal static class NewCarInfoSheet
     /// <summary>Builds the panel on <paramref name="host"/> (an object that stays active) with its sheet under <paramref name="parent"/>.</summary>
     public static (PartInfoPanel Panel, Button Close) Build(SceneObject host, RectTransform parent, bool side)
     {
+        // A layer sorted above its canvas, so nothing of the view (the picker's cards) draws over the dim and the sheet.
+        var layer = UiFactory.CreateElement("Info Layer", parent);
+        layer.Stretch();
+        var sorting = layer.SceneObject.AddComponent<Canvas>();
+        sorting.OverrideSorting = true;
+        sorting.SortingOrder = (Canvas.FindCanvas(parent)?.SortingOrder ?? 0) + 5;
+        parent = layer;
         var blocker = UiFactory.Panel(parent, UiStyle.Background.WithAlpha(0.45f), 0, "Info Blocker");
         blocker.RectTransform.Stretch();
         var sheet = NewCarUi.Card(parent, "Info Panel", UiStyle.PanelRaised);

@@ -196,11 +196,11 @@ public sealed class NewCarIntroSceneRunTests : IAsyncLifetime
 
         // "More" opens the panel and hides the strip; closing brings the strip back.
         Press("Room Canvas/Placed Car Controls/Card Strip/Engine/More Button");
-        Assert.True(Find("Room Canvas/Placed Car Controls/Info Panel").ActiveSelf);
+        Assert.True(Find("Room Canvas/Placed Car Controls/Info Layer/Info Panel").ActiveSelf);
         Assert.Equal(NewCarCards.All.Single(c => c.Name == "Engine").Title,
-            Find("Room Canvas/Placed Car Controls/Info Panel/Title").GetComponent<Label>()!.Text);
+            Find("Room Canvas/Placed Car Controls/Info Layer/Info Panel/Title").GetComponent<Label>()!.Text);
         Assert.Equal(0f, Find("Room Canvas/Placed Car Controls/Card Strip").GetComponent<CanvasGroup>()!.Alpha);
-        Press("Room Canvas/Placed Car Controls/Info Panel/Close Button");
+        Press("Room Canvas/Placed Car Controls/Info Layer/Info Panel/Close Button");
         Assert.Equal(1f, Find("Room Canvas/Placed Car Controls/Card Strip").GetComponent<CanvasGroup>()!.Alpha);
 
         _t.Logs.Clear();
