@@ -4,7 +4,9 @@ using Karvex.Content.Shapes;
 namespace Karvex.Content.Cars;
 
 /// <summary>Where a make puts its lamps on a closed body: a patch of the body surface (right side; the left mirrors it).</summary>
-internal sealed record LampPlacement(float UFrom, float UTo, float ZFrom, float ZTo, bool AcrossCentre = false);
+/// <remarks>On a rounded end a lamp stops where the end has closed to <see cref="MinEndShare"/> of its full cross-section, so it
+/// wraps the corner as a band instead of running into the end's centre point.</remarks>
+internal sealed record LampPlacement(float UFrom, float UTo, float ZFrom, float ZTo, bool AcrossCentre = false, float MinEndShare = 0.55f);
 
 /// <summary>
 /// Builds the parts of a closed car body from a <see cref="BodyPlan"/>: painted lower body and roof with pillars,
@@ -60,13 +62,10 @@ internal static class ClosedBody
 
     public static void Lamps(ShapeBuilder b, LoftBody body, LampPlacement p)
     {
-        if (p.AcrossCentre)
-        {
-            b.LoftPatch(body, 0, p.ZFrom, p.ZTo, p.UFrom, p.UTo, PanelLift);
-            return;
-        }
-        b.LoftPatch(body, 0, p.ZFrom, p.ZTo, p.UFrom, p.UTo, PanelLift);
-        b.LoftPatch(body, 0, p.ZFrom, p.ZTo, 1 - p.UTo, 1 - p.UFrom, PanelLift);
+        var from = MathF.Max(p.ZFrom, body.EndZ(p.MinEndShare, front: false));
+        var to = MathF.Min(p.ZTo, body.EndZ(p.MinEndShare, front: true));
+        b.LoftPatch(body, 0, from, to, p.UFrom, p.UTo, PanelLift);
+        if (!p.AcrossCentre) b.LoftPatch(body, 0, from, to, 1 - p.UTo, 1 - p.UFrom, PanelLift);
     }
 
     private static void Mirrors(ShapeBuilder paint, ShapeBuilder trim, BodyPlan plan)
@@ -118,7 +117,10 @@ internal static class ClosedBody
         foreach (var x in new[] { -0.36f, 0.36f })
         {
             b.RoundedBox(new Vector3(x, belt - 0.2f, mid), new Vector3(0.46f, 0.16f, 0.5f), 0.06f, 0);
-            b.RoundedBox(new Vector3(x, belt + 0.08f, mid - 0.26f), new Vector3(0.46f, 0.55f, 0.14f), 0.06f, 0);
+            // The seat back stays under the roof, however low the roof is.
+            var backTop = MathF.Min(belt + 0.36f, plan.Roof[mid - 0.26f] - 0.1f);
+            var backBottom = belt - 0.2f;
+            b.RoundedBox(new Vector3(x, (backTop + backBottom) / 2, mid - 0.26f), new Vector3(0.46f, backTop - backBottom, 0.14f), 0.06f, 0);
         }
         var dashZ = plan.CabinFront - 0.35f;
         b.RoundedBox(new Vector3(0, plan.Belt[dashZ] - 0.02f, dashZ), new Vector3(plan.CabinHalfWidth[dashZ] * 1.8f, 0.14f, 0.3f), 0.05f, 0);

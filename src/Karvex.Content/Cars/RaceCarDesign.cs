@@ -13,7 +13,7 @@ public static class RaceCarDesign
     public static readonly IReadOnlyList<string> PartNames =
     [
         "Body", "Glass", "Roof", "Trim", "Headlights", "TailLights", "Hood", "DoorLeft", "DoorRight", "FrontSplitter",
-        "RearWing", "Diffuser", "Cockpit", "SafetyCell", "Engine", "Exhaust", "NumberPanels",
+        "Diffuser", "RearWing", "Cockpit", "SafetyCell", "Engine", "Exhaust", "NumberPanels",
     ];
 
     /// <summary>The race car of <paramref name="make"/>.</summary>

@@ -33,7 +33,7 @@ internal static class ToyPlans
             EndPivot = 0.4f, Step = 0.06f, RingSegments = 40,
         };
         var wheel = new WheelStyle { Radius = 0.42f, Width = 0.34f, RimShare = 0.6f, Spokes = 5, Kind = SpokeKind.Straight, SpokeWidth = 0.24f, Dish = 0.04f, TyreSquareness = 3f, Segments = 32 };
-        return new ToyPlan("Aurex Toy", CarMake.Aurex, body, wheel, Corners(0.84f, 0.42f, 0.95f, -0.9f), -0.35f, false, 0.32f, 0.9f,
+        return new ToyPlan("Aurex Toy", CarMake.Aurex, body, wheel, Corners(0.84f, 0.42f, 0.93f, -0.93f), -0.35f, false, 0.32f, 0.9f,
             new LampPlacement(0.12f, 0.2f, 1.5f - 0.3f, 1.5f - 0.1f), new LampPlacement(0.12f, 0.22f, -1.4f, -1.32f));
     }
 
@@ -62,7 +62,7 @@ internal static class ToyPlans
             EndPivot = 0.45f, Step = 0.06f, RingSegments = 40,
         };
         var wheel = new WheelStyle { Radius = 0.4f, Width = 0.32f, RimShare = 0.62f, Spokes = 4, Kind = SpokeKind.Disc, Dish = 0.05f, TyreSquareness = 2.6f, Segments = 32 };
-        return new ToyPlan("Cindra Toy", CarMake.Cindra, body, wheel, Corners(0.8f, 0.4f, 0.9f, -0.88f), -0.1f, true, 0.3f, 0.8f,
+        return new ToyPlan("Cindra Toy", CarMake.Cindra, body, wheel, Corners(0.8f, 0.4f, 0.89f, -0.89f), -0.1f, true, 0.3f, 0.8f,
             new LampPlacement(0.12f, 0.2f, 1.4f - 0.42f, 1.4f - 0.24f), new LampPlacement(0.14f, 0.22f, -1.4f + 0.1f, -1.4f + 0.22f));
     }
 }

@@ -65,8 +65,9 @@ public sealed class LoftBody
         var shoulder = MathF.Min(MathF.Max(Shoulder(zc), bottom + 1e-3f), top - 1e-3f);
         var w = HalfWidth(zc) + offset;
         var phi = u * 2 * MathF.PI;
-        var s = MathF.Sin(phi);
-        var c = MathF.Cos(phi);
+        // Snapped near zero: the superellipse's powers would blow rounding noise up into visible offsets.
+        var s = Snap(MathF.Sin(phi));
+        var c = Snap(MathF.Cos(phi));
         float x, y;
         if (c >= 0)
         {
@@ -95,6 +96,14 @@ public sealed class LoftBody
         var zc = Math.Clamp(z, Back, Front);
         var bottom = Bottom(zc);
         return new Vector3(0, bottom + (Top(zc) - bottom) * EndPivot, zc);
+    }
+
+    /// <summary>The z where the front (or rear) end has closed to <paramref name="share"/> of its full cross-section.</summary>
+    public float EndZ(float share, bool front)
+    {
+        share = Math.Clamp(share, 0f, 1f);
+        var depth = 1 - MathF.Sqrt(1 - share * share);
+        return front ? Front - NoseRound * depth : Back + TailRound * depth;
     }
 
     /// <summary>The cross-section stations from <paramref name="from"/> to <paramref name="to"/>, denser where the ends round off.</summary>
@@ -134,18 +143,20 @@ public sealed class LoftBody
         };
     }
 
+    private static float Snap(float v) => MathF.Abs(v) < 1e-5f ? 0f : v;
+
     private float EndScale(float z, float offset)
     {
         var f = 1f;
         if (NoseRound > 0 && z > Front - NoseRound)
         {
             var d = (z - (Front - NoseRound)) / NoseRound;
-            f = MathF.Sqrt(MathF.Max(0, 1 - d * d));
+            f = d >= 0.9999f ? 0f : MathF.Sqrt(MathF.Max(0, 1 - d * d));
         }
         if (TailRound > 0 && z < Back + TailRound)
         {
             var d = (Back + TailRound - z) / TailRound;
-            f = MathF.Min(f, MathF.Sqrt(MathF.Max(0, 1 - d * d)));
+            f = MathF.Min(f, d >= 0.9999f ? 0f : MathF.Sqrt(MathF.Max(0, 1 - d * d)));
         }
         // An offset panel keeps a sliver of size at the very end, so it still covers the body's tip.
         return offset > 0 ? MathF.Max(f, 0f) : f;

@@ -25,10 +25,14 @@ public static class CarGallery
     /// <summary>Each make's paint in the galleries.</summary>
     public static readonly Color[] Paints = [Color.FromHtml("#E10600"), Color.FromHtml("#1F5FD6"), Color.FromHtml("#F2B705")];
 
+    /// <summary>One car at a time, large and turning: every design in every make, eight seconds each.</summary>
+    public const string TurntableName = "Car Turntable";
+
     /// <summary>Registers the scenes; safe to call more than once.</summary>
     public static void Register()
     {
         SceneRegistry.Register(SceneName, _ => BuildAll());
+        SceneRegistry.Register(TurntableName, _ => BuildTurntable());
         foreach (var (scene, build) in Designs) SceneRegistry.Register(scene, _ => BuildOne(build));
     }
 
@@ -44,17 +48,30 @@ public static class CarGallery
             }
     }
 
+    private static void BuildTurntable()
+    {
+        Stage(new Vector3(0f, 4.2f, -12.5f), new Vector3(0, 0.6f, 0), 40f);
+        var table = new SceneObject("Turntable").AddComponent<CarTurntable>();
+        foreach (var (scene, build) in Designs)
+            for (var m = 0; m < 3; m++)
+            {
+                var g = build((CarMake)m);
+                var car = CarObjects.Build(g, Paints[m], $"{(CarMake)m} {scene}");
+                car.Transform.SetParent(table.Transform, false);
+                car.Transform.LocalScale = new Vector3(4.4f / g.Length);
+            }
+    }
+
     private static void BuildOne(Func<CarMake, CarGeometry> build)
     {
-        Stage(new Vector3(-5.5f, 3.2f, -6.5f), new Vector3(0, 0.5f, 0.3f), 50f);
+        Stage(new Vector3(-3.5f, 3.4f, -8.5f), new Vector3(0, 0.4f, 0f), 48f);
         for (var m = 0; m < 3; m++)
         {
             var g = build((CarMake)m);
             var car = CarObjects.Build(g, Paints[m], $"{(CarMake)m} car");
-            var scale = 4.2f / MathF.Max(4.2f, g.Length);
-            car.Transform.LocalScale = new Vector3(scale);
-            car.Transform.Position = new Vector3((m - 1) * 2.6f, 0, (m - 1) * -1.2f);
-            car.Transform.EulerAngles = new Vector3(0, 235, 0);
+            car.Transform.LocalScale = new Vector3(4.4f / g.Length);
+            car.Transform.Position = new Vector3((m - 1) * 2.9f, 0, 0);
+            car.Transform.EulerAngles = new Vector3(0, 215, 0);
         }
     }
 
