@@ -13,6 +13,13 @@ public static class StreetCarDesign
         var parts = new PartSet(plan.Name, plan.Back, plan.Front, plan.HalfWidth * 2);
         var (head, tail) = Lamps(make, plan);
         ClosedBody.Build(parts, plan, head, tail);
+        if (make == CarMake.Cindra)
+        {
+            // Cindra's face: big round lamps in polished rings, and round tail lamps.
+            var lower = plan.Lower();
+            ClosedBody.RoundLamps(parts["Headlights", CarRoles.Headlight], parts["Chrome", CarRoles.Chrome], lower, 0.15f, plan.Front - 0.26f, 0.11f);
+            ClosedBody.RoundLamps(parts["TailLights", CarRoles.TailLight], parts["Chrome", CarRoles.Chrome], lower, 0.17f, plan.Back + 0.1f, 0.065f);
+        }
         return CarDesigns.Finish(plan.Name, parts, PartSet.Wheel(plan.Name, plan.Wheel), plan.WheelCentres(), plan.Wheel.Radius);
     }
 
@@ -20,12 +27,12 @@ public static class StreetCarDesign
     {
         // Slim swept-back lamps, a light bar across the tail.
         CarMake.Aurex => (new LampPlacement(0.1f, 0.2f, p.Front - 0.3f, p.Front - 0.1f),
-            new LampPlacement(-0.2f, 0.2f, p.Back + 0.02f, p.Back + 0.1f, AcrossCentre: true)),
+            new LampPlacement(-0.21f, 0.21f, p.Back, p.Back + 0.09f, AcrossCentre: true, MinEndShare: 0.72f)),
         // Wide square lamps in the upright nose, tall lamps on the tail's corners.
         CarMake.Belvane => (new LampPlacement(0.12f, 0.22f, p.Front - 0.1f, p.Front - 0.015f),
-            new LampPlacement(0.15f, 0.27f, p.Back + 0.005f, p.Back + 0.07f)),
-        // Big lamps high on the round nose, small round-cornered ones at the back.
-        _ => (new LampPlacement(0.11f, 0.19f, p.Front - 0.34f, p.Front - 0.16f),
-            new LampPlacement(0.16f, 0.24f, p.Back + 0.04f, p.Back + 0.16f)),
+            new LampPlacement(0.17f, 0.25f, p.Back, p.Back + 0.07f, MinEndShare: 0.75f)),
+        // Slim indicators under the round lamps and a thin light strip at the back (the round lamps come after).
+        _ => (new LampPlacement(0.2f, 0.23f, p.Front - 0.3f, p.Front - 0.12f),
+            new LampPlacement(-0.08f, 0.08f, p.Back, p.Back + 0.1f, AcrossCentre: true, MinEndShare: 0.8f)),
     };
 }

@@ -114,7 +114,7 @@ public sealed class LoftBody
         var list = new List<float> { from, to };
         var n = Math.Max(1, (int)MathF.Ceiling((to - from) / Step));
         for (var i = 1; i < n; i++) list.Add(from + (to - from) * i / n);
-        const int EndSteps = 10;
+        const int EndSteps = 8;
         for (var i = 0; i <= EndSteps; i++)
         {
             var a = MathF.PI / 2 * i / EndSteps;

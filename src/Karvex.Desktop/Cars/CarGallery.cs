@@ -1,6 +1,7 @@
 using System.Numerics;
 using Karvex.Content.Cars;
 using Karvex.Platform.Core;
+using Karvex.Platform.Input;
 using Karvex.Platform.Rendering;
 using Karvex.Platform.Scenes;
 using Color = Karvex.Platform.Core.Color;
@@ -50,7 +51,7 @@ public static class CarGallery
 
     private static void BuildTurntable()
     {
-        Stage(new Vector3(0f, 4.2f, -12.5f), new Vector3(0, 0.6f, 0), 40f);
+        Stage(new Vector3(0f, 1.9f, -4.9f), new Vector3(0, 0.55f, 0), 40f);
         var table = new SceneObject("Turntable").AddComponent<CarTurntable>();
         foreach (var (scene, build) in Designs)
             for (var m = 0; m < 3; m++)
@@ -77,6 +78,8 @@ public static class CarGallery
 
     private static void Stage(Vector3 eye, Vector3 target, float fov)
     {
+        // Cars are wide: the galleries hold the phone sideways.
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.Position = eye;
         camObj.Transform.LookAt(target);
