@@ -122,7 +122,7 @@ internal static class ClosedBody
                     var z = axle - MathF.Cos(a) * (plan.ArchRadius + radius * 0.3f);
                     var y = plan.WheelY + MathF.Sin(a) * (plan.ArchRadius + radius * 0.3f);
                     var x = lower.HalfWidth(z) * Shoulder(lower, y, z);
-                    path.Add(new Vector3(s * (x - radius * 0.4f), y, z));
+                    path.Add(new Vector3(s * (x - radius * 0.9f), y, z));
                 }
                 paint.Tube(path, radius, 0, 10);
             }

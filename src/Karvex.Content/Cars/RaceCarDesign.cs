@@ -60,7 +60,7 @@ public static class RaceCarDesign
             // Dive planes on the nose's corners.
             var z = plan.Front - 0.42f;
             var p = lower.Point(sx > 0 ? 0.3f : 0.7f, z);
-            splitter.Placement = Matrix4x4.CreateRotationZ(sx * 0.25f) * Matrix4x4.CreateRotationX(-0.2f) * Matrix4x4.CreateTranslation(p.X + sx * 0.06f, p.Y + 0.04f, z);
+            splitter.Placement = Matrix4x4.CreateRotationZ(sx * 0.25f) * Matrix4x4.CreateRotationX(-0.2f) * Matrix4x4.CreateTranslation(p.X + sx * 0.01f, p.Y + 0.04f, z);
             splitter.RoundedBox(Vector3.Zero, new Vector3(0.16f, 0.018f, 0.22f), 0.008f, 0);
             splitter.Placement = Matrix4x4.Identity;
         }
