@@ -26,7 +26,7 @@ public static class CarGallery
     /// <summary>Each make's paint in the galleries.</summary>
     public static readonly Color[] Paints = [Color.FromHtml("#E10600"), Color.FromHtml("#1F5FD6"), Color.FromHtml("#F2B705")];
 
-    /// <summary>One car at a time, large and turning: every design in every make, eight seconds each.</summary>
+    /// <summary>One car at a time, large and turning: every design in every make, then the drivable Aurex, eight seconds each.</summary>
     public const string TurntableName = "Car Turntable";
 
     /// <summary>Registers the scenes; safe to call more than once.</summary>
@@ -61,6 +61,10 @@ public static class CarGallery
                 car.Transform.SetParent(table.Transform, false);
                 car.Transform.LocalScale = new Vector3(4.4f / g.Length);
             }
+        // Last, the drivable Aurex in its own livery.
+        var drivable = Karvex.Content.Bundles.AurexDrivablePreview.Build("Drivable Aurex");
+        drivable.Transform.SetParent(table.Transform, false);
+        drivable.Transform.LocalScale = new Vector3(4.4f / 4.2f);
     }
 
     private static void BuildOne(Func<CarMake, CarGeometry> build)
