@@ -39,12 +39,12 @@ public static class CarGallery
 
     private static void BuildAll()
     {
-        Stage(new Vector3(-9f, 9f, -13f), new Vector3(0, 0.5f, 0), 42f);
+        Stage(new Vector3(0f, 10f, -17f), new Vector3(0, 0f, 0.8f), 40f);
         for (var d = 0; d < Designs.Length; d++)
             for (var m = 0; m < 3; m++)
             {
                 var car = CarObjects.Build(Designs[d].Build((CarMake)m), Paints[m], $"{(CarMake)m} {Designs[d].Scene}");
-                car.Transform.Position = new Vector3((m - 1) * 3.2f, 0, (1 - d) * 6f);
+                car.Transform.Position = new Vector3((m - 1) * 3.6f, 0, (1 - d) * 5.5f);
                 car.Transform.EulerAngles = new Vector3(0, 240, 0);
             }
     }
@@ -69,13 +69,16 @@ public static class CarGallery
 
     private static void BuildOne(Func<CarMake, CarGeometry> build)
     {
-        Stage(new Vector3(-3.5f, 3.4f, -8.5f), new Vector3(0, 0.4f, 0f), 48f);
+        var cars = Enumerable.Range(0, 3).Select(m => build((CarMake)m)).ToArray();
+        // Side by side at their own size, turned to show the nose and flank; the camera backs off to fit the row.
+        var spacing = cars.Max(g => MathF.Max(g.Width, 0.65f * g.Length)) + 0.6f;
+        var extent = 2 * spacing + cars.Max(g => g.Length);
+        var dir = Vector3.Normalize(new Vector3(0f, 0.42f, -1f));
+        Stage(new Vector3(0, 0.4f, 0) + dir * extent * 0.8f, new Vector3(0, 0.4f, 0), 40f);
         for (var m = 0; m < 3; m++)
         {
-            var g = build((CarMake)m);
-            var car = CarObjects.Build(g, Paints[m], $"{(CarMake)m} car");
-            car.Transform.LocalScale = new Vector3(4.4f / g.Length);
-            car.Transform.Position = new Vector3((m - 1) * 2.9f, 0, 0);
+            var car = CarObjects.Build(cars[m], Paints[m], $"{(CarMake)m} car");
+            car.Transform.Position = new Vector3((m - 1) * spacing, 0, 0);
             car.Transform.EulerAngles = new Vector3(0, 215, 0);
         }
     }
