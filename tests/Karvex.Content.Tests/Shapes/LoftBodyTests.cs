@@ -71,4 +71,28 @@ public sealed class LoftBodyTests
             Assert.True(f > 1.01f, $"{p} lies inside the body ({f})");
         }
     }
+
+    [Fact]
+    public void EndPatchesSitOnTheRoundedNoseAsSeenFromAhead()
+    {
+        var body = new LoftBody
+        {
+            Back = -2f, Front = 2f, Bottom = _ => 0.15f, Top = _ => 1f, Shoulder = _ => 0.8f, HalfWidth = _ => 0.9f, NoseRound = 0.4f,
+        };
+        // Near the nose's centre the face is almost at the tip; near the outline it is further back; outside misses.
+        Assert.InRange(body.EndFaceZ(0f, 0.7f, front: true)!.Value, 1.9f, 2f);
+        Assert.InRange(body.EndFaceZ(0.8f, 0.8f, front: true)!.Value, 1.6f, 1.9f);
+        Assert.Null(body.EndFaceZ(1.2f, 0.8f, front: true));
+        Assert.True(body.Contains(0f, 0.5f, 0f) && !body.Contains(0f, 1.1f, 0f));
+
+        var b = new ShapeBuilder();
+        b.EndPatch(body, 0, true, 0.3f, 0.7f, 0.6f, 0.8f, 0.01f);
+        var lamp = b.Build("lamp");
+        Assert.Equal(0, MeshChecks.InsideOutTriangles(lamp));
+        Assert.InRange(lamp.Bounds.Min.X, 0.29f, 0.31f);
+        Assert.InRange(lamp.Bounds.Max.Y, 0.79f, 0.81f);
+        Assert.All(lamp.Vertices, p => Assert.False(body.Contains(p.X, p.Y, p.Z), $"{p} is inside the nose"));
+        // Its normals face forward, out of the nose.
+        Assert.All(lamp.Normals, n => Assert.True(n.Z > 0.2f, $"{n}"));
+    }
 }
