@@ -26,7 +26,7 @@ public static class RaceCarDesign
         {
             CarMake.Aurex => (new LampPlacement(0.12f, 0.22f, plan.Front - 0.36f, plan.Front - 0.16f),
                 new LampPlacement(-0.22f, 0.22f, plan.Back, plan.Back + 0.06f, AcrossCentre: true, MinEndShare: 0.75f)),
-            CarMake.Belvane => (new LampPlacement(0.14f, 0.23f, plan.Front - 0.2f, plan.Front - 0.05f),
+            CarMake.Belvane => (new LampPlacement(0.225f, 0.24f, plan.Front - 0.12f, plan.Front - 0.02f, MinEndShare: 0.8f),
                 new LampPlacement(0.19f, 0.25f, plan.Back, plan.Back + 0.04f, MinEndShare: 0.8f)),
             _ => (new LampPlacement(0.1f, 0.17f, plan.Front - 0.48f, plan.Front - 0.3f),
                 new LampPlacement(0.14f, 0.22f, plan.Back + 0.05f, plan.Back + 0.18f)),
@@ -39,6 +39,16 @@ public static class RaceCarDesign
         var doorTo = plan.FrontAxle - plan.ArchRadius - 0.1f;
         parts["DoorLeft", CarRoles.Paint].LoftPatch(lower, 0, doorFrom, doorTo, 0.73f, 0.84f, ClosedBody.PanelLift);
         parts["DoorRight", CarRoles.Paint].LoftPatch(lower, 0, doorFrom, doorTo, 0.16f, 0.27f, ClosedBody.PanelLift);
+
+        // A wide cooling intake low in the nose; Belvane adds square lamps above it.
+        var noseY = plan.Belt[plan.Front];
+        parts["Trim", CarRoles.Trim].EndPatch(lower, 0, true, -0.5f * NoseHalfWidth(plan), 0.5f * NoseHalfWidth(plan), plan.Clearance + 0.05f, plan.Clearance + 0.05f + (noseY - plan.Clearance) * 0.35f);
+        if (make == CarMake.Belvane)
+            foreach (var s in new[] { -1f, 1f })
+            {
+                var (a, b) = (s * 0.5f, s * 0.82f);
+                parts["Headlights", CarRoles.Headlight].EndPatch(lower, 0, true, MathF.Min(a, b), MathF.Max(a, b), noseY - 0.14f, noseY - 0.05f);
+            }
 
         // Flared arches, side intakes ahead of the rear wheels, vents over the front ones and a roof scoop.
         ClosedBody.ArchFlares(parts["Body", CarRoles.Paint], plan, lower, 0.05f);
@@ -74,6 +84,8 @@ public static class RaceCarDesign
 
         return CarDesigns.Finish(plan.Name, parts, PartSet.Wheel(plan.Name, plan.Wheel), plan.WheelCentres(), plan.Wheel.Radius);
     }
+
+    private static float NoseHalfWidth(BodyPlan plan) => plan.HalfWidth * plan.WidthShare[plan.Front];
 
     private static void Diffuser(ShapeBuilder b, BodyPlan plan)
     {

@@ -93,7 +93,18 @@ public static class ToyRacingCarDesign
                 break;
         }
 
-        ClosedBody.Lamps(parts["Headlights", CarRoles.Headlight], body, t.Head);
+        if (t.Make == CarMake.Belvane)
+        {
+            // The brick's square face: two big lamps over a grille.
+            var y = body.Top(body.Front);
+            foreach (var s in new[] { -1f, 1f })
+            {
+                var (a, b) = (s * 0.18f, s * 0.42f);
+                parts["Headlights", CarRoles.Headlight].EndPatch(body, 0, true, MathF.Min(a, b), MathF.Max(a, b), y - 0.2f, y - 0.06f, 0.008f);
+            }
+            trim.EndPatch(body, 0, true, -0.3f, 0.3f, y - 0.38f, y - 0.24f, 0.008f);
+        }
+        else ClosedBody.Lamps(parts["Headlights", CarRoles.Headlight], body, t.Head);
         ClosedBody.Lamps(parts["TailLights", CarRoles.TailLight], body, t.Tail);
         // The race number on both flanks and the nose.
         var number = parts["NumberPanel", CarRoles.Number];
