@@ -15,6 +15,12 @@ public static class StreetCarDesign
         var parts = new PartSet(plan.Name, plan.Back, plan.Front, plan.HalfWidth * 2);
         var (head, tail) = Lamps(make, plan);
         ClosedBody.Build(parts, plan, head, tail);
+        if (make == CarMake.Aurex)
+        {
+            // A light bar straight across the tail, under the ducktail's lip.
+            var yb = plan.Belt[plan.Back + 0.05f];
+            parts["TailLights", CarRoles.TailLight].EndPatch(plan.Lower(), 0, false, -0.7f, 0.7f, yb - 0.2f, yb - 0.13f, 0.006f, 10);
+        }
         if (make == CarMake.Belvane)
         {
             // Belvane's face: wide square lamps either side of a tall grille, tall lamps on the tail's corners.
@@ -41,9 +47,9 @@ public static class StreetCarDesign
 
     private static (LampPlacement Head, LampPlacement Tail) Lamps(CarMake make, BodyPlan p) => make switch
     {
-        // Slim swept-back lamps, a light bar across the tail.
+        // Slim swept-back lamps; round the tail's corners the ends of the light bar (the bar comes after).
         CarMake.Aurex => (new LampPlacement(0.1f, 0.2f, p.Front - 0.3f, p.Front - 0.1f),
-            new LampPlacement(-0.21f, 0.21f, p.Back, p.Back + 0.09f, AcrossCentre: true, MinEndShare: 0.72f)),
+            new LampPlacement(0.19f, 0.23f, p.Back, p.Back + 0.14f, MinEndShare: 0.9f)),
         // Slim indicators on the nose's corners and a thin strip over the tailgate (the square lamps come after).
         CarMake.Belvane => (new LampPlacement(0.225f, 0.245f, p.Front - 0.12f, p.Front - 0.01f, MinEndShare: 0.8f),
             new LampPlacement(-0.1f, 0.1f, p.Back, p.Back + 0.05f, AcrossCentre: true, MinEndShare: 0.85f)),
