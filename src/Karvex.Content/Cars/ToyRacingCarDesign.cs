@@ -85,11 +85,16 @@ public static class ToyRacingCarDesign
                 carbon.RoundedBox(new Vector3(0, 0.98f, body.Back + 0.12f), new Vector3(1.3f, 0.07f, 0.3f), 0.03f, 0);
                 break;
             default:
-                // A tail fin instead of a wing.
-                var fin = parts["Body", CarRoles.Paint];
-                fin.Placement = Matrix4x4.CreateRotationX(0.5f) * Matrix4x4.CreateTranslation(0, body.Top(body.Back + 0.45f) + 0.14f, body.Back + 0.42f);
-                fin.RoundedBox(Vector3.Zero, new Vector3(0.06f, 0.38f, 0.5f), 0.03f, 0);
-                fin.Placement = Matrix4x4.Identity;
+                // A smooth shark fin rising to the tail instead of a wing.
+                var finBack = body.Back + 0.12f;
+                var finFront = body.Back + 0.85f;
+                var rise = new Curve((finBack, 0.42f), (finBack + 0.2f, 0.4f), (finFront, 0f));
+                parts["Body", CarRoles.Paint].Loft(new LoftBody
+                {
+                    Back = finBack, Front = finFront, Bottom = z => body.Top(z) - 0.08f, Top = z => body.Top(z) + rise[z],
+                    Shoulder = z => body.Top(z) - 0.04f, HalfWidth = z => 0.04f, TopRoundness = _ => 2.5f, BottomRoundness = _ => 4f,
+                    NoseRound = 0.5f, TailRound = 0.1f, EndPivot = 0.3f, Step = 0.05f, RingSegments = 16,
+                }, 0);
                 break;
         }
 
