@@ -27,10 +27,10 @@ public static class NewCarIntroScene
     public const float MinOriginScale = 0.4f, MaxOriginScale = 2f;
 
     /// <summary>Where the intro camera rests, looking at the car.</summary>
-    public static readonly Vector3 IntroCameraPosition = new(1.05f, 0.78f, 1.45f);
+    public static readonly Vector3 IntroCameraPosition = new(1.38f, 1.0f, 1.9f);
 
     // Aimed below the car, so the car stands in the screen's upper middle between the title and the make picker.
-    private static readonly Vector3 IntroCameraAim = new(0, -0.16f, 0);
+    private static readonly Vector3 IntroCameraAim = new(0, -0.2f, 0);
 
     /// <summary>Builds the scene into the scene being created.</summary>
     public static void Build()
