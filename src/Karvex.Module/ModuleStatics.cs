@@ -25,6 +25,7 @@ public static class ModuleStatics
         Burnout.ConfettiManager.ResetInstance();
         Burnout.ArvalenBurnoutStorage.ResetInstance();
         Burnout.ArvalenBurnoutCarModelManager.ResetTemplateCopy();
+        Burnout.ArvalenCustomizationScreen.Instance = null;
         NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
         NewCar.NewCarIntroSceneManager.selectedCar = 0;
         NewCar.Cards.PartInfoPanel.Instance = null;
