@@ -101,7 +101,7 @@ public sealed class SplineFollower : Behaviour
                 // Distance from the start to the trigger in the direction of travel; landing on it counts, leaving it does not.
                 var ahead = forward ? trigger.position - from : from - trigger.position;
                 ahead = loop ? ahead - MathF.Floor(ahead) : ahead;
-                if (ahead > 0 && ahead <= travelled + 1e-7f) trigger.Raise(this);
+                if (ahead > 0 && ahead <= travelled) trigger.Raise(this);
             }
         }
     }
