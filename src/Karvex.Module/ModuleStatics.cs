@@ -21,5 +21,6 @@ public static class ModuleStatics
         Platform.Core.Application.ClearQuitRequest();
         Util.DeviceOrientationEvents.ResetStatic();
         Burnout.ConfettiManager.ResetInstance();
+        Racing.UI.RacingScreens.ResetInstances();
     }
 }
