@@ -12,7 +12,7 @@ namespace Karvex.Module.Driving;
 public class MobileSetRPMFromCar : Behaviour
 {
     /// <summary>Number of simulated gears.</summary>
-    public static int NoOfGears = 3;
+    public static int NoOfGears { get; } = 3;
 
     /// <summary>The car whose speed drives the sound.</summary>
     public DashlingsController? car;

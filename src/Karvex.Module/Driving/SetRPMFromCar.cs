@@ -23,7 +23,7 @@ public class SetRPMFromCar : Behaviour
     }
 
     /// <summary>Number of simulated gears.</summary>
-    public static int NoOfGears = 5;
+    public static int NoOfGears { get; } = 5;
 
     /// <summary>The car whose speed drives the sound.</summary>
     public DashlingsController? car;
