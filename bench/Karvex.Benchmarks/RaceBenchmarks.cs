@@ -41,7 +41,9 @@ public class RaceBenchmarks
         _cars = [_race.playerData!, _race.aiData!];
         // Endless laps would grow the lap lists; the steady frames count none.
         foreach (var car in _cars) car.splineFollower!.triggerGroups.Clear();
+        // The projectors that are drawn: the shown ones.
         _decals = _cars.SelectMany(c => c.carManager!.GetComponentsInChildren<Karvex.Platform.Rendering.DecalProjector>()).ToArray();
+        Console.WriteLine($"// {_decals.Length} decal projectors shown on the two cars");
         for (var i = 0; i < 600; i++) _host.Step();
     }
 
@@ -69,6 +71,10 @@ public class RaceBenchmarks
         if (!sound) collection.carSoundsTemplate = null;
         storage.modelCollection = collection;
         storage.AddCarsThatExistButNotPresentInStorage();
+        // A numbered player car with stickers, so its decal projectors are live.
+        var player = storage.savedData!.cars[0];
+        (player.firstDigit, player.secondDigit, player.paintSchemeIndex) = (4, 2, 1);
+        player.decals = [new DecalInfo { area = BodyArea.Hood, indexInAtlas = 0 }, new DecalInfo { area = BodyArea.BothDoors, indexInAtlas = 3 }];
         TrackLoader.TrackData = track ?? _track;
         TrackLoader.RacerData = storage.racers[5];
         TrackLoader.TrackTemplate = template;
