@@ -104,17 +104,18 @@ internal static class ToyCars
             Projector("Top trunk", new Vector3(0, top + 0.3f, -l * 0.3f), down, new Vector2(0.3f, 0.3f), 1.2f, stickers, false));
         Area(BodyArea.Exhaust, Projector("Exhaust", new Vector3(w2 * 0.5f, top * 0.3f, -l / 2 - 0.3f), Vector3.Zero, new Vector2(0.25f, 0.2f), 0.6f, stickers, false));
 
-        // The number: two digits on each flank and on the hood; the template shows "00" until a configuration applies.
+        // The number: two digits on each flank and on the hood, hidden in the template, so a full livery (which keeps
+        // the template digits) shows only its own painted number.
         var digit = new Vector2(0.3f, 0.48f);
         foreach (var (side, x, euler) in new[] { ("left", -w2 - 0.3f, fromLeft), ("right", w2 + 0.3f, fromRight) })
         {
             // Seen from outside the flank, the first digit is the one toward the nose on the left side and toward the tail on the right.
             var sign = side == "left" ? 1 : -1;
-            manager.firstDigit.Add(Projector($"Number {side} 1", new Vector3(x, top * 0.45f, -l * 0.1f + sign * 0.14f), euler, digit, 0.9f, digits, true));
-            manager.secondDigit.Add(Projector($"Number {side} 2", new Vector3(x, top * 0.45f, -l * 0.1f - sign * 0.14f), euler, digit, 0.9f, digits, true));
+            manager.firstDigit.Add(Projector($"Number {side} 1", new Vector3(x, top * 0.45f, -l * 0.1f + sign * 0.14f), euler, digit, 0.9f, digits, false));
+            manager.secondDigit.Add(Projector($"Number {side} 2", new Vector3(x, top * 0.45f, -l * 0.1f - sign * 0.14f), euler, digit, 0.9f, digits, false));
         }
-        manager.firstDigit.Add(Projector("Number hood 1", new Vector3(-0.15f, top + 0.3f, l * 0.3f), new Vector3(90, 0, 0), new Vector2(0.3f, 0.46f), 0.9f, digits, true));
-        manager.secondDigit.Add(Projector("Number hood 2", new Vector3(0.15f, top + 0.3f, l * 0.3f), new Vector3(90, 0, 0), new Vector2(0.3f, 0.46f), 0.9f, digits, true));
+        manager.firstDigit.Add(Projector("Number hood 1", new Vector3(-0.15f, top + 0.3f, l * 0.3f), new Vector3(90, 0, 0), new Vector2(0.3f, 0.46f), 0.9f, digits, false));
+        manager.secondDigit.Add(Projector("Number hood 2", new Vector3(0.15f, top + 0.3f, l * 0.3f), new Vector3(90, 0, 0), new Vector2(0.3f, 0.46f), 0.9f, digits, false));
         foreach (var (side, x, euler) in new[] { ("left", -w2 - 0.3f, fromLeft), ("right", w2 + 0.3f, fromRight) })
             manager.opponentDecals.Add(Projector($"Opponent number {side}", new Vector3(x, top * 0.45f, -l * 0.1f), euler, new Vector2(0.6f, 0.5f), 0.9f, numbers, false));
         manager.opponentDecals.Add(Projector("Opponent number hood", new Vector3(0, top + 0.3f, l * 0.3f), down, new Vector2(0.6f, 0.5f), 0.9f, numbers, false));
