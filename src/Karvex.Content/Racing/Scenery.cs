@@ -1,5 +1,5 @@
 using System.Numerics;
-using Karvex.Content.Bundles;
+using Karvex.Content.Shapes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Paths;
 using Karvex.Platform.Rendering;

@@ -88,7 +88,7 @@ public sealed class RacingPreview : Behaviour
             new CarConfig { model = "Aurex", paintSchemeIndex = 1, paint = new Color32(245, 245, 245, 255), firstDigit = 4, secondDigit = 2,
                 decals = { new DecalInfo { area = BodyArea.Roof, indexInAtlas = 0 } } },
             new CarConfig { model = "Belvane", paintSchemeIndex = 5, paint = new Color32(31, 111, 235, 255), decal1 = new Color32(255, 196, 0, 255), decal2 = new Color32(255, 77, 77, 255),
-                secondDigit = 7, decals = { new DecalInfo { area = BodyArea.Hood, indexInAtlas = 1 }, new DecalInfo { area = BodyArea.BothDoors, indexInAtlas = 3 } } },
+                secondDigit = 7, decals = { new DecalInfo { area = BodyArea.Roof, indexInAtlas = 1 }, new DecalInfo { area = BodyArea.BothDoors, indexInAtlas = 3 } } },
             new CarConfig { model = "Cindra", paintSchemeIndex = 6, firstDigit = 1, secondDigit = 8, decals = { new DecalInfo { area = BodyArea.Trunk, indexInAtlas = 2 } } },
         };
         for (var i = 0; i < configs.Length; i++)
