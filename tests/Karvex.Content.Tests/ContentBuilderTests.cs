@@ -20,6 +20,7 @@ public sealed class ContentBuilderTests
                 "/data/rooms/living-room", "/data/rooms/office", "/data/rooms/table-top",
                 Module.Racing.Content.RacingContent.EssentialBundlePath,
                 "/data/3dbundles/tracks/harbor-ridge", "/data/3dbundles/tracks/cedar-flats", "/data/3dbundles/tracks/ironwood", "/data/3dbundles/tracks/sable-bay",
+                Module.Host.ARScenesManager.DefaultArvalenCarPath,
             }.Order(StringComparer.Ordinal),
             manifest.Files.Select(f => f.Path));
         Assert.StartsWith("/data/3dbundles/", ContentPaths.TestBundle);
