@@ -23,14 +23,11 @@ public static class ModuleStatics
         Platform.Core.Application.ClearQuitRequest();
         Util.DeviceOrientationEvents.ResetStatic();
         Burnout.ConfettiManager.ResetInstance();
-<<<<<<< HEAD
         Racing.UI.RacingScreens.ResetInstances();
-=======
         NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
         NewCar.NewCarIntroSceneManager.selectedCar = 0;
         NewCar.Cards.PartInfoPanel.Instance = null;
         NewCar.Cards.PickerPagination.Instance = null;
         NewCar.Cards.ArvalenUIHoverHandler.currentHoverHandler = null;
->>>>>>> main
     }
 }
