@@ -26,6 +26,7 @@ public static class ModuleStatics
         Burnout.ArvalenBurnoutStorage.ResetInstance();
         Burnout.ArvalenBurnoutCarModelManager.ResetTemplateCopy();
         Burnout.ArvalenCustomizationScreen.Instance = null;
+        Racing.UI.RacingScreens.ResetInstances();
         NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
         NewCar.NewCarIntroSceneManager.selectedCar = 0;
         NewCar.Cards.PartInfoPanel.Instance = null;
