@@ -55,8 +55,7 @@ public sealed class BurnoutCarKit
             Holder.decals.Add(name == null ? null : new Sprite(new Texture2D(2, 2) { Name = name + " texture" }, new Rect(0, 0, 2, 2), new System.Numerics.Vector2(0.5f, 0.5f)) { Name = name });
 
         var switcher = withSwitcher ? Root.AddComponent<ArvalenModelSwitcher>() : null;
-        var configuration = Make("Configuration", Root);
-        Manager = configuration.AddComponent<ArvalenBurnoutCarConfigurationManager>();
+        Manager = Root.AddComponent<ArvalenBurnoutCarConfigurationManager>();
         Manager.decalHolder = Holder;
         var bodies = new List<MeshRenderer?>();
         foreach (var make in Enum.GetValues<CarModel>())
