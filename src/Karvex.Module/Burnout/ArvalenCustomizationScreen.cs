@@ -116,14 +116,14 @@ public sealed class ArvalenCustomizationScreen : Behaviour
             {
                 var look = schemes[i]?.modelPaintSchemes.FirstOrDefault(s => s != null && s.model.ToString() == config.model);
                 if (look == null) continue;
-                var entry = NewEntry(paintSchemeEntryTemplate, paintSchemesContentParent);
+                var entry = NewEntry(paintSchemeEntryTemplate, paintSchemesContentParent, "Paint Entry " + paintSchemeEntries.Count);
                 entry.SetIndexIconAndColor(i, look.icon, new Color32(255, 255, 255, 255), true);
                 paintSchemeEntries.Add(entry);
             }
             var colors = FlattenedPalette();
             for (var j = 0; j < colors.Count; j++)
             {
-                var entry = NewEntry(paintSchemeEntryTemplate, paintSchemesContentParent);
+                var entry = NewEntry(paintSchemeEntryTemplate, paintSchemesContentParent, "Paint Entry " + paintSchemeEntries.Count);
                 entry.SetIndexIconAndColor(j, null, colors[j], false);
                 paintSchemeEntries.Add(entry);
             }
@@ -134,7 +134,7 @@ public sealed class ArvalenCustomizationScreen : Behaviour
         if (decalEntryTemplate == null || decalsContentParent == null || holder == null) return;
         for (var k = 0; k < holder.decals.Count; k++)
         {
-            var entry = NewEntry(decalEntryTemplate, decalsContentParent);
+            var entry = NewEntry(decalEntryTemplate, decalsContentParent, "Sticker Entry " + k);
             entry.SetIndexAndIcon(k, holder.decals[k]);
             decalEntries.Add(entry);
         }
@@ -271,9 +271,11 @@ public sealed class ArvalenCustomizationScreen : Behaviour
         return int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var digit) ? digit : -1;
     }
 
-    private static T NewEntry<T>(T template, Transform parent) where T : Behaviour
+    // Named by list position, so scripts and dumps can tell the entries apart.
+    private static T NewEntry<T>(T template, Transform parent, string name) where T : Behaviour
     {
         var entry = Instantiate(template, parent);
+        entry.SceneObject.Name = name;
         entry.SceneObject.SetActive(true);
         return entry;
     }
