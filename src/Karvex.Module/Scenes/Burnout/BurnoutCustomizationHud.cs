@@ -42,7 +42,7 @@ internal sealed record BurnoutCustomizationHud(
     /// <summary>Texts of the digit items: no digit, then 0 to 9.</summary>
     public static readonly string[] DigitTexts = ["-", .. Enumerable.Range(0, 10).Select(d => d.ToString(CultureInfo.InvariantCulture))];
 
-    private const float SheetHeight = 860f, Width = UiStyle.ReferenceWidth - 2 * UiStyle.Margin;
+    private const float SheetHeight = 940f, Width = UiStyle.ReferenceWidth - 2 * UiStyle.Margin;
 
     /// <summary>Builds the pages under <paramref name="root"/>; everything starts hidden.</summary>
     public static BurnoutCustomizationHud Build(RectTransform root)
@@ -152,10 +152,10 @@ internal sealed record BurnoutCustomizationHud(
             var label = UiFactory.Label(item, text, UiStyle.HudFigureSize, UiStyle.Text, bold: true, name: "Label");
             label.RectTransform.Stretch();
         }
-        var minus = UiFactory.IconButton(holder, "\u2039", UiStyle.Panel, "Previous Digit");
+        var minus = UiFactory.IconButton(holder, "\u2190", UiStyle.Panel, "Previous Digit");
         minus.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(-125, 0), new Vector2(96, 96));
         minus.OnClick.AddListener(picker.Previous);
-        var plus = UiFactory.IconButton(holder, "\u203A", UiStyle.Panel, "Next Digit");
+        var plus = UiFactory.IconButton(holder, "\u2192", UiStyle.Panel, "Next Digit");
         plus.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(125, 0), new Vector2(96, 96));
         plus.OnClick.AddListener(picker.Next);
         return picker;
