@@ -25,6 +25,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private GpuTarget? _screen;
     private GpuTarget? _capture;
     private Mesh? _blitQuad;
+    private readonly ShadowMap _shadowMap = new();
 
     /// <summary>Makes the device for an engine; nothing touches the GPU before the window exists.</summary>
     public RaylibGraphicsDevice(Engine engine, string? shaderDirectory = null)
@@ -79,6 +80,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var passes = Passes;
         using var keep = new TargetScope();
         var screenCleared = ScreenFrame == frame.FrameNumber;
+        // One shadow map a frame, drawn before any camera needs it.
+        _shadowMap.Prepare(frame.Shadow);
+        if (frame.Shadow != null) passes.DrawShadowCasters(_shadowMap);
         foreach (var pass in frame.Passes)
         {
             GpuTarget target;
@@ -94,7 +98,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 }
                 ScreenFrame = frame.FrameNumber;
             }
-            passes.Draw(pass, target);
+            passes.Draw(pass, target, _shadowMap);
         }
     }
 
@@ -176,6 +180,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _screen?.Free();
         _capture?.Free();
         _shaders?.Clear();
+        _shadowMap.Free();
         _screen = _capture = null;
     }
 
