@@ -60,12 +60,13 @@ float visibility(vec3 n, vec3 l)
     if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0) return 1.0;
     float ref = clamp(s.z, 0.0, 1.0) - 0.0005;
     if (uShadowSoft == 0) return texture(uShadowMap, vec3(s.xy, ref));
-    // 4x4 taps between texel centres, each already a 2x2 filtered compare: a soft, even penumbra.
-    float sum = 0.0;
-    for (int y = 0; y < 4; y++)
-        for (int x = 0; x < 4; x++)
-            sum += texture(uShadowMap, vec3(s.xy + (vec2(x, y) - 1.5) * uShadowTexel.x, ref));
-    return sum / 16.0;
+    // Four taps a texel and a half apart, each already a 2x2 filtered compare: a soft penumbra for little cost.
+    vec2 d = vec2(0.75 * uShadowTexel.x);
+    float sum = texture(uShadowMap, vec3(s.xy + vec2(-d.x, -d.y), ref))
+              + texture(uShadowMap, vec3(s.xy + vec2(d.x, -d.y), ref))
+              + texture(uShadowMap, vec3(s.xy + vec2(-d.x, d.y), ref))
+              + texture(uShadowMap, vec3(s.xy + vec2(d.x, d.y), ref));
+    return sum * 0.25;
 }
 
 // The shadow factor light i applies to a receiver.

@@ -13,5 +13,7 @@ void main()
     if (dot(n, l) <= 0.0) discard;
     float shade = uShadowStrength * (1.0 - visibility(n, l));
     if (shade <= 0.002) discard;
-    fragColor = vec4(_ShadowColor.rgb, _ShadowColor.a * shade);
+    // Premultiplied: the pass adds it only where nothing virtual covers the feed yet.
+    float a = _ShadowColor.a * shade;
+    fragColor = vec4(_ShadowColor.rgb * a, a);
 }

@@ -254,6 +254,12 @@ internal sealed unsafe class PassRenderer
                 Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
                 break;
+            case BlendKind.Behind:
+                // Premultiplied output scaled by what is still see-through; what is drawn stays as it is.
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendFactorsSeparate(Rlgl.ONE_MINUS_DST_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_DST_ALPHA, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+                break;
             default:
                 // Colour blends normally; alpha accumulates as coverage, so the finished picture composites premultiplied.
                 Rlgl.EnableColorBlend();

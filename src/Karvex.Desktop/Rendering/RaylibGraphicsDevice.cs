@@ -81,8 +81,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         using var keep = new TargetScope();
         var screenCleared = ScreenFrame == frame.FrameNumber;
         // One shadow map a frame, drawn before any camera needs it.
-        _shadowMap.Prepare(frame.Shadow);
-        if (frame.Shadow != null) passes.DrawShadowCasters(_shadowMap);
+        if (_shadowMap.Prepare(frame.Shadow)) passes.DrawShadowCasters(_shadowMap);
         foreach (var pass in frame.Passes)
         {
             GpuTarget target;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Karvex.Platform.Rendering;
 using Raylib_cs;
+using Mesh = Karvex.Platform.Rendering.Mesh;
 using Rlgl = Raylib_cs.Rlgl;
 
 namespace Karvex.Desktop.Rendering;
@@ -25,13 +26,42 @@ internal sealed class ShadowMap
     /// <summary>World to map coordinates of <see cref="Pass"/>, in GLSL's column form.</summary>
     public Matrix4x4 ShaderMatrix { get; private set; }
 
-    /// <summary>Makes the map the frame needs (or forgets the last one when none).</summary>
-    public void Prepare(ShadowPass? pass)
+    private readonly List<(Mesh Mesh, int Version, int SubMesh, Matrix4x4 World)> _drawn = new();
+    private (Vector3 Direction, Vector3 Min, Vector3 Max) _drawnBox;
+
+    /// <summary>
+    /// Makes the map the frame needs (or forgets the last one when none); true when it must be drawn again, false
+    /// when the light, the box and every caster are as they were when it was last drawn (a still scene draws it once).
+    /// </summary>
+    public bool Prepare(ShadowPass? pass)
     {
         Pass = pass;
-        if (pass == null) return;
-        if (Resolution != pass.Resolution || Texture == 0) Create(pass.Resolution);
+        if (pass == null)
+        {
+            _drawn.Clear();
+            return false;
+        }
+        var fresh = Resolution != pass.Resolution || Texture == 0;
+        if (fresh) Create(pass.Resolution);
         ShaderMatrix = GlSpace.ToShader(pass.WorldToShadow);
+        var box = (pass.Light.Direction, pass.Min, pass.Max);
+        if (!fresh && box == _drawnBox && Same(pass.Casters)) return false;
+        _drawnBox = box;
+        _drawn.Clear();
+        foreach (var c in pass.Casters) _drawn.Add((c.Mesh, c.Mesh.Version, c.SubMesh, c.World));
+        return true;
+    }
+
+    private bool Same(List<DrawItem> casters)
+    {
+        if (casters.Count != _drawn.Count) return false;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var c = casters[i];
+            var d = _drawn[i];
+            if (!ReferenceEquals(c.Mesh, d.Mesh) || c.Mesh.Version != d.Version || c.SubMesh != d.SubMesh || c.World != d.World) return false;
+        }
+        return true;
     }
 
     /// <summary>World to the map's clip space (row vectors): map coordinates 0..1 stretched to −1..1.</summary>
@@ -74,6 +104,7 @@ internal sealed class ShadowMap
     /// <summary>Frees the texture and framebuffer.</summary>
     public void Free()
     {
+        _drawn.Clear();
         if (_fbo != 0) GlApi.DeleteFramebuffer(_fbo);
         if (Texture != 0) Rlgl.UnloadTexture(Texture);
         _fbo = 0;

@@ -267,7 +267,7 @@ internal static class BuiltInShaders
         // After opaque content, before blended things, so glass and particles still draw over the caught shadow.
         yield return new Shader(ShaderNames.ShadowCatcher, new[] { ShaderProperty.Color("_ShadowColor", 0, 0, 0, 0.6f) })
         {
-            Queue = RenderQueue.AlphaTest + 10, Blend = BlendKind.Alpha, ZWrite = false, Cull = CullMode.Off,
+            Queue = RenderQueue.AlphaTest + 10, Blend = BlendKind.Behind, ZWrite = false, Cull = CullMode.Off,
         };
     }
 }

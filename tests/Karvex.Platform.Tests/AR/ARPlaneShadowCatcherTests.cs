@@ -42,7 +42,7 @@ public class ARPlaneShadowCatcherTests : IDisposable
         Assert.All(tableDraw.Mesh.Vertices, v => Assert.Equal(0f, v.Y));
         Assert.Equal(table.Transform.LocalToWorldMatrix, tableDraw.World);
         Assert.False(tableDraw.Material.Shader.ZWrite);
-        Assert.Equal(BlendKind.Alpha, tableDraw.Material.Shader.Blend);
+        Assert.Equal(BlendKind.Behind, tableDraw.Material.Shader.Blend);
         // Catchers never throw shadows of their own.
         Assert.Null(RenderSystem.For(_f.T.Engine).BuildShadow(Camera.Main ?? Camera.AllCameras[0]));
     }
