@@ -118,10 +118,11 @@ void main()
         if (_ReflectionColorOverride == 1.0) env *= toLinear(_ReflectionColor.rgb);
         float cosine = max(dot(coatNormal, v), 0.0);
         float fresnel = _ReflectionStrength * pow(1.0 - cosine, max(_ReflectionExponent, 0.01));
-        float amount = clamp(_ReflectionIntensity * 0.35 + fresnel, 0.0, 1.0) * mix(0.4, 1.0, _ClearCoatSmoothness);
+        // Lacquer mirrors a little head on and most at grazing angles; intensity scales the whole coat.
+        float amount = clamp(_ReflectionIntensity * (0.08 + fresnel), 0.0, 1.0) * mix(0.4, 1.0, _ClearCoatSmoothness);
         // Under: decals sit on top of the coat, so they are not reflected over.
         if (kw_REF_Under != 0) amount *= 1.0 - decalCover;
-        c = mix(c, env, amount * 0.6) + env * amount * 0.15;
+        c = mix(c, env, amount * 0.7) + env * amount * 0.1;
         // The lacquer's own sharp highlight, on top of the paint's broader one.
         float coatShine = shininessOf(_ClearCoatSmoothness) * 4.0;
         for (int i = 0; i < MAX_LIGHTS; i++)

@@ -151,9 +151,10 @@ vec3 environment(vec3 dir, float blur)
     // Blur widens the horizon band, as a rougher coat smears the reflection.
     float band = mix(0.12, 0.45, b);
     vec3 env = y >= 0.0 ? mix(horizon, sky, smoothstep(0.0, band * 2.5, y)) : mix(horizon, ground, smoothstep(0.0, band, -y));
-    float sharp = mix(40.0, 4.0, b);
-    float strip = pow(max(1.0 - abs(y - 0.35) * 3.0, 0.0), sharp * 0.25);
-    return env + vec3(strip) * (1.0 - b) * uEnvStrip;
+    // A studio softbox high up: a bright band the coat shows as a clean highlight line.
+    float sharp = mix(24.0, 3.0, b);
+    float strip = pow(max(1.0 - abs(y - 0.72) * 4.0, 0.0), sharp * 0.25);
+    return env + vec3(strip) * (1.0 - b * 0.7) * uEnvStrip;
 }
 
 float hash31(vec3 p)
