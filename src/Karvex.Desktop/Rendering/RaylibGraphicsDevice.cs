@@ -91,8 +91,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 target = Screen();
                 if (!screenCleared)
                 {
-                    // A fresh frame starts see-through, so the camera feed below shows where no camera cleared.
-                    ClearTarget(target, true, true, EngineColor.Clear);
+                    // A fresh frame starts see-through, so the camera feed below shows where no camera cleared; a
+                    // multisampled pass that clears the whole screen replaces every pixel anyway.
+                    if (!ReplacesWholeTarget(pass, target)) ClearTarget(target, true, true, EngineColor.Clear);
                     screenCleared = true;
                 }
                 ScreenFrame = frame.FrameNumber;
@@ -100,6 +101,11 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             passes.Draw(pass, target, _shadowMap);
         }
     }
+
+    private static bool ReplacesWholeTarget(CameraPass pass, GpuTarget target) =>
+        pass.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Background &&
+        pass.PixelRect.ClampTo(target.Width, target.Height) == new RectInt(0, 0, target.Width, target.Height) &&
+        target.Multisampled(pass.Settings.AntiAliasing) != null;
 
     /// <inheritdoc />
     public void Clear(RenderTexture? target, bool clearDepth, bool clearColor, EngineColor color)
