@@ -88,4 +88,32 @@ public class LookRenderingTests : IDisposable
         var plain = Graphics.ReadBack(cam.TargetTexture!).GetPixel32((int)rim.X, (int)rim.Y);
         Assert.True(Channel(plain, main) + 40 < Channel(grazing, main), $"without reflections {plain}, with {grazing}");
     }
+
+    [Theory]
+    [InlineData("_ReflectionIntensity", 0f)]
+    [InlineData("_ReflectionStrength", 0f)]
+    [InlineData("_ReflectionExponent", 8f)]
+    [InlineData("_ReflectionColorOverride", 1f)]
+    [InlineData("_ClearCoatSmoothness", 0f)]
+    public void Each_reflection_control_of_the_paint_editor_visibly_changes_the_rim(string control, float value)
+    {
+        var env = Settings.Environment;
+        env.Sky = env.Horizon = env.Ground = new Color(0.2f, 0.9f, 0.3f);
+        env.Strip = 0;
+        var cam = Probe(96);
+        cam.FieldOfView = 40;
+        var paint = new Material(ShaderNames.CarPaint) { Color = new Color(0.1f, 0.1f, 0.4f) };
+        paint.SetColor("_ReflectionColor", new Color(1f, 0.1f, 0.1f));
+        var ball = Primitive.Create(PrimitiveType.Sphere, paint);
+        ball.Transform.LocalScale = new Vector3(3, 3, 3);
+        var rim = cam.WorldToScreenPoint(new Vector3(1.42f, 0, -0.3f));
+
+        cam.Render();
+        var before = Graphics.ReadBack(cam.TargetTexture!).GetPixel32((int)rim.X, (int)rim.Y);
+        paint.SetFloat(control, value);
+        cam.Render();
+        var after = Graphics.ReadBack(cam.TargetTexture!).GetPixel32((int)rim.X, (int)rim.Y);
+        var change = Math.Abs(before.r - after.r) + Math.Abs(before.g - after.g) + Math.Abs(before.b - after.b);
+        Assert.True(change > 30, $"{control} = {value}: {before} became {after}");
+    }
 }
