@@ -65,7 +65,7 @@ public sealed class CameraPass
     public List<DrawItem> Items { get; } = new();
 
     /// <summary>The frame's shadow map that receivers of this pass sample, or null.</summary>
-    public ShadowPass? Shadow { get; set; }
+    public ShadowPass? Shadow { get; init; }
 
     /// <summary>Anti-aliasing, reflections and tone mapping (a default set when none was given).</summary>
     public GraphicsSettings Settings { get; init; } = new();

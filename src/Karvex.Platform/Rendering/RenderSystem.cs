@@ -83,9 +83,10 @@ public sealed class RenderSystem
             .ThenBy(x => x.c.Depth)
             .ThenBy(x => x.i)
             .Select(x => x.c);
-        foreach (var c in sorted) frame.Passes.Add(BuildPass(c, frame.FrameNumber));
-        frame.Shadow = frame.Passes.Count > 0 ? BuildShadow(frame.Passes[0].Camera, frame.FrameNumber) : null;
-        foreach (var p in frame.Passes) p.Shadow = frame.Shadow;
+        var cameras = sorted.ToList();
+        // The shadow map first: shadow catchers draw only where it can put a shadow.
+        frame.Shadow = cameras.Count > 0 ? BuildShadow(cameras[0], frame.FrameNumber) : null;
+        foreach (var c in cameras) frame.Passes.Add(BuildPass(c, frame.FrameNumber, frame.Shadow));
         return frame;
     }
 
@@ -130,9 +131,9 @@ public sealed class RenderSystem
     }
 
     /// <summary>Builds one camera's pass: what it draws, culled by layer and view, in drawing order.</summary>
-    public CameraPass BuildPass(Camera camera) => BuildPass(camera, _engine.Time.FrameCount);
+    public CameraPass BuildPass(Camera camera) => BuildPass(camera, _engine.Time.FrameCount, BuildShadow(camera));
 
-    private CameraPass BuildPass(Camera camera, int frameNumber)
+    private CameraPass BuildPass(Camera camera, int frameNumber, ShadowPass? shadow)
     {
         var (w, h) = camera.TargetSize;
         var pixel = camera.PixelRect;
@@ -152,6 +153,7 @@ public sealed class RenderSystem
             Ambient = AmbientLight,
             Time = _engine.Time.GameTime,
             Settings = Settings,
+            Shadow = shadow,
         };
         var collector = new DrawCollector(pass, frameNumber);
         var mask = camera.CullingMask;
@@ -191,9 +193,8 @@ public sealed class RenderSystem
     internal void RenderSingle(Camera camera)
     {
         var frame = new RenderFrame { FrameNumber = _engine.Time.FrameCount };
-        frame.Passes.Add(BuildPass(camera, frame.FrameNumber));
         frame.Shadow = BuildShadow(camera, frame.FrameNumber);
-        frame.Passes[0].Shadow = frame.Shadow;
+        frame.Passes.Add(BuildPass(camera, frame.FrameNumber, frame.Shadow));
         LastFrame = frame;
         Device.Render(frame);
         camera.AfterRendered(explicitRender: true);

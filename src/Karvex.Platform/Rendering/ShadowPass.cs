@@ -48,6 +48,41 @@ public sealed class ShadowPass
     /// <summary>A world point in map coordinates.</summary>
     public Vector3 ToShadow(Vector3 world) => Vector3.Transform(world, WorldToShadow);
 
+    /// <summary>
+    /// The part of a flat convex polygon (x/z in the plane's own space) where this map can put a shadow: inside the box
+    /// across the light, grown by <paramref name="marginTexels"/> for the soft filter. Empty when none of it can be shadowed.
+    /// </summary>
+    public List<Vector2> ClipToFootprint(IReadOnlyList<Vector2> polygon, Matrix4x4 planeToWorld, float marginTexels = 3f)
+    {
+        var toLight = planeToWorld * WorldToLight;
+        var margin = TexelSize * marginTexels;
+        // Light-space x and y of a plane point (u, 0, v) are affine in u and v: four half-planes bound the footprint.
+        var edges = new (Vector3 Row, float Limit)[]
+        {
+            (new Vector3(toLight.M11, toLight.M31, toLight.M41), Min.X - margin),
+            (new Vector3(-toLight.M11, -toLight.M31, -toLight.M41), -(Max.X + margin)),
+            (new Vector3(toLight.M12, toLight.M32, toLight.M42), Min.Y - margin),
+            (new Vector3(-toLight.M12, -toLight.M32, -toLight.M42), -(Max.Y + margin)),
+        };
+        var current = polygon.ToList();
+        foreach (var (row, limit) in edges)
+        {
+            if (current.Count == 0) break;
+            float Side(Vector2 p) => row.X * p.X + row.Y * p.Y + row.Z - limit;
+            var next = new List<Vector2>(current.Count + 2);
+            for (var i = 0; i < current.Count; i++)
+            {
+                var a = current[i];
+                var b = current[(i + 1) % current.Count];
+                float sa = Side(a), sb = Side(b);
+                if (sa >= 0) next.Add(a);
+                if ((sa >= 0) != (sb >= 0)) next.Add(Vector2.Lerp(a, b, sa / (sa - sb)));
+            }
+            current = next;
+        }
+        return current.Count >= 3 ? current : new List<Vector2>();
+    }
+
     /// <summary>The light's view for a direction: z along the light, any steady up.</summary>
     public static Matrix4x4 LightView(Vector3 direction)
     {
