@@ -21,5 +21,7 @@ public static class ModuleStatics
         Platform.Core.Application.ClearQuitRequest();
         Util.DeviceOrientationEvents.ResetStatic();
         Burnout.ConfettiManager.ResetInstance();
+        Tickets.TicketVsLogoSelection.WhatShouldBeTracked = Tickets.TrackingTicketsOrLogos.Tickets;
+        Tickets.TrackImageManager.ResetInstance();
     }
 }
