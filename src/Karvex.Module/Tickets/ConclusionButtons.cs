@@ -13,6 +13,19 @@ public sealed class ConclusionButtons : Behaviour
     /// <summary>The conclusion panel's group.</summary>
     public CanvasGroup? conclusionCanvasGroup;
 
+    /// <summary>The watch-again button, wired when the panel is created (copies of a screen wire their own).</summary>
+    public Button? watchAgainButton;
+
+    /// <summary>The schedule button, wired when the panel is created.</summary>
+    public Button? scheduleButton;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        watchAgainButton?.OnClick.AddListener(WatchAgainButtonHandler);
+        scheduleButton?.OnClick.AddListener(ScheduleButtonHandler);
+    }
+
     /// <summary>Fades the panel out, then plays the ticket again (rebuilt on the tracked picture in ticket mode).</summary>
     public void WatchAgainButtonHandler()
     {

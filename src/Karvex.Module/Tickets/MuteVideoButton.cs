@@ -27,6 +27,8 @@ public sealed class MuteVideoButton : Behaviour
         videoPlayer ??= TrackImageManager.Instance?.videoPlayer;
         videoPlayer?.SetDirectAudioMute(0, false);
         if (image != null) image.Sprite = volumeOnSprite;
+        // Copies of a screen wire their own button.
+        GetComponent<Button>()?.OnClick.AddListener(ButtonHandler);
     }
 
     /// <summary>Wired to the button: flips the mute.</summary>

@@ -254,11 +254,32 @@ public sealed class TrackImageManager : Behaviour
         var ratio = VideoAreaWidth(handler) / (sx * ticketData.videoScale.X) / spriteWidth;
         var tickets = TicketVsLogoSelection.WhatShouldBeTracked == TrackingTicketsOrLogos.Tickets;
         var kx = tickets ? 1f : 0.95f;
-        ticket.Transform.LocalScale = new Vector3(ratio * sx * kx, ratio * sy, ratio * sx * kx);
+        var worldScale = new Vector3(ratio * sx * kx, ratio * sy, ratio * sx * kx);
+        ticket.Transform.LocalScale = worldScale;
         ticket.Transform.SetParent(screen.Transform, true);
+        ticket.Transform.LocalScale = LocalScaleFor(ticket.Transform, worldScale);
         var s = ticket.Transform.LocalScale;
         Log.Info("Ticket local scale: (" + s.X.ToString("F8", CultureInfo.InvariantCulture) + ", " +
                  s.Y.ToString("F8", CultureInfo.InvariantCulture) + ", " + s.Z.ToString("F8", CultureInfo.InvariantCulture) + ")");
+    }
+
+    // Keeps a world size under a parent scaled unevenly along axes the child is turned against (the screen lies in
+    // the picture's plane, the sprite faces up from it): each own axis is divided by the parent's stretch along it.
+    private static Vector3 LocalScaleFor(Transform child, Vector3 worldScale)
+    {
+        var parent = child.Parent;
+        if (parent == null) return worldScale;
+        var result = new Vector3();
+        for (var i = 0; i < 3; i++)
+        {
+            var axis = i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
+            var inParent = Vector3.Transform(axis, child.LocalRotation);
+            var stretch = parent.TransformVector(inParent).Length();
+            var want = i == 0 ? worldScale.X : i == 1 ? worldScale.Y : worldScale.Z;
+            var value = stretch > 1e-9f ? want / stretch : want;
+            if (i == 0) result.X = value; else if (i == 1) result.Y = value; else result.Z = value;
+        }
+        return result;
     }
 
     // World width of the screen's video group: the canvas area the ticket covers.
