@@ -249,10 +249,10 @@ public sealed class TrackImageManager : Behaviour
         var spriteWidth = sr != null && sr.Size.X > 0 ? sr.Size.X : 1f;
         var sx = ticketData.scale.X;
         var sy = ticketData.scale.Y;
-        // The sprite spans the screen's video area (without the video-only factor): the whole of it on a tracked
-        // ticket, 95 % of its width in the experience without a ticket.
-        var ratio = VideoAreaWidth(handler) / (sx * ticketData.videoScale.X) / spriteWidth;
+        // On a tracked ticket the sprite spans the screen's video area without the video-only factor (so it lies on
+        // the print); a placed screen is not sized by the entry, and the sprite covers 95 % of its width.
         var tickets = TicketVsLogoSelection.WhatShouldBeTracked == TrackingTicketsOrLogos.Tickets;
+        var ratio = VideoAreaWidth(handler) / (sx * (tickets ? ticketData.videoScale.X : 1f)) / spriteWidth;
         var kx = tickets ? 1f : 0.95f;
         var worldScale = new Vector3(ratio * sx * kx, ratio * sy, ratio * sx * kx);
         ticket.Transform.LocalScale = worldScale;

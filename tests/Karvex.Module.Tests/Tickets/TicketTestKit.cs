@@ -19,6 +19,7 @@ namespace Karvex.Module.Tests.Tickets;
 internal sealed class TicketTestKit : IDisposable
 {
     public const float TableHeight = 0.76f;
+    public const float WallZ = 1.5f;
     public static readonly Vector3 Grandstand = new(-0.3f, TableHeight + 0.0015f, 0f);
     public static readonly Vector3 Paddock = new(0.3f, TableHeight + 0.0015f, 0f);
     public static readonly Vector3 Logo = new(0f, TableHeight + 0.0015f, 0.3f);
@@ -53,6 +54,13 @@ internal sealed class TicketTestKit : IDisposable
         {
             name = "floor", alignment = PlaneAlignment.HorizontalUp,
             polygon = { new Vector2(-h, -h), new Vector2(-h, h), new Vector2(h, h), new Vector2(h, -h) },
+        });
+        // The back wall as the rooms build walls: upright by a roll of 270 degrees, then turned to face the room.
+        room.surfaces.Add(new RoomSurface
+        {
+            name = "back wall", alignment = PlaneAlignment.Vertical, center = new Vector3(0, 1.3f, WallZ),
+            rotation = Rotation.Euler(0, 90, 270),
+            polygon = { new Vector2(-1.3f, -3), new Vector2(1.3f, -3), new Vector2(1.3f, 3), new Vector2(-1.3f, 3) },
         });
         var prints = TicketCatalog.Prints;
         room.pictures.Add(new RoomPicture { name = prints[0].Name, size = prints[0].Size, position = Grandstand, art = prints[0].Art });
