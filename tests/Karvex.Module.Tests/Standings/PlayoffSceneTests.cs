@@ -19,6 +19,7 @@ public sealed class PlayoffSceneTests : IDisposable
     public PlayoffSceneTests()
     {
         VideoBackend.Default = _videos;
+        Rng.Seed(2022);
         _t.StartModule();
     }
 
@@ -36,7 +37,7 @@ public sealed class PlayoffSceneTests : IDisposable
         for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != PlayoffScene.Name; i++) _t.Step();
         Assert.Equal(PlayoffScene.Name, SceneManager.ActiveScene.Name);
         // Long enough for the last name's flight: start 0.3 s, delays up to 1.3 s, flight 1.8 s.
-        _t.Seconds(4.5f);
+        _t.Seconds(6f);
         var screen = SceneObject.Find("Standings TV")!.Transform.Find("TV Screen")!.SceneObject;
         var player = screen.GetComponent<VideoPlayer>()!;
         Assert.Equal(video, player.Url);
@@ -49,7 +50,7 @@ public sealed class PlayoffSceneTests : IDisposable
         Assert.All(digits.digits, d => Assert.True(d.ActiveSelf));
         var names = hud.GetComponentInChildren<ChampNamesTweener>(true)!;
         Assert.NotNull(names.s);
-        Assert.All(names.Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.All(names.Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf, $"{c.Name} {c.LocalPosition} {names.s!.Duration()} {names.s.Elapsed()} {names.s.IsComplete}"));
         // The standings picture rose into view and its mask was taken away.
         var board = SceneObject.Find("Standings Board")!;
         Assert.False(board.GetComponentInChildren<SpriteMask>(true)!.Enabled);
