@@ -30,6 +30,9 @@ public static class TicketScreenTemplates
     /// <summary>The schedule button's label.</summary>
     public const string ScheduleText = "Schedule";
 
+    /// <summary>The badge over a playing video.</summary>
+    public const string NowPlayingText = "NOW PLAYING";
+
     /// <summary>Width of the placed screen, metres.</summary>
     public const float PlacedScreenWidth = 1f;
 
@@ -123,6 +126,12 @@ public static class TicketScreenTemplates
         picture.RectTransform.Stretch();
         picture.Texture = video;
         picture.RaycastTarget = false;
+        var badge = UiFactory.Panel(videoRt, UiStyle.Accent, 0, "Now Playing Badge");
+        badge.Shape = ImageShape.Pill;
+        badge.RaycastTarget = false;
+        badge.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -60), new Vector2(400, 96));
+        var badgeText = UiFactory.Label(badge.RectTransform, NowPlayingText, 52, UiStyle.OnAccent, bold: true, name: "Now Playing");
+        badgeText.RectTransform.Stretch();
         var mute = UiFactory.IconButton(videoRt, "", UiStyle.Panel, "Mute Button");
         mute.RectTransform().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -48), new Vector2(150, 150));
         var icon = UiFactory.Panel(mute.RectTransform(), Color.White, 0, "Mute Icon");

@@ -68,6 +68,9 @@ public sealed class PlaceOnPlaneTicket : PlaceOnPlaneBase<PlaceOnPlaneTicket>
         }
         if (handler?.videoCanvasGroup is { } video) video.Alpha = 0f;
         var manager = TrackImageManager.Instance;
+        // The placed screen's canvas is seen through the same camera as a tracked one's, or it shows nothing.
+        var canvas = instance.GetComponentInChildren<Platform.UI.Canvas>(true);
+        if (canvas != null) canvas.WorldCamera = (Platform.UI.ICanvasCamera?)manager?.worldSpaceCanvasCamera ?? arCamera;
         if (manager == null || manager.ticketCollection.Count == 0) return;
         manager.currentTicketVideoScreen = instance;
         manager.CreateTicket(manager.ticketCollection[0]);

@@ -53,6 +53,7 @@ public sealed class NoTicketsSceneTests : IDisposable
         Assert.True(hud.Find("Screen Controls")!.SceneObject.ActiveSelf);
         var manager = _k.Manager;
         Assert.Same(screen, manager.currentTicketVideoScreen);
+        Assert.Same(manager.worldSpaceCanvasCamera, screen.GetComponentInChildren<Platform.UI.Canvas>()!.WorldCamera);
         // The default ticket's sprite covers 95 % of the metre-wide screen.
         var sprite = manager.currentTicketInstance!.GetComponentInChildren<Platform.Rendering.SpriteRenderer>()!;
         Assert.Equal(0.95f, sprite.Bounds.Size.X, 2);
