@@ -80,11 +80,13 @@ public static class TicketScreenTemplates
         var coordinator = root.AddComponent<BackwardsTweener>();
         var picture = SceneObject.CreateTemplate("Ticket Picture");
         picture.Transform.SetParent(root.Transform, false);
+        // A hair behind the screen's face: lying on it, the ticket sorts under the conclusion panel; lifted toward
+        // the viewer it sorts in front of the video.
+        picture.Transform.LocalPosition = new Vector3(0f, 0f, 0.0005f);
         var texture = PicturePainter.Paint(print.Art, print.Size, print.Name);
         var sr = picture.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite.Create(texture, texture.Width / print.Size.X);
-        sr.SortingOrder = 10;
-        var lift = picture.AddComponent<LocalTweener>();
+                var lift = picture.AddComponent<LocalTweener>();
         lift.type = LocalTweener.TweenType.Position;
         lift.relative = true;
         lift.target = new Vector3(0f, print.Size.Y * 0.6f, -print.Size.X * 0.35f);
@@ -129,8 +131,9 @@ public static class TicketScreenTemplates
         var badge = UiFactory.Panel(videoRt, UiStyle.Accent, 0, "Now Playing Badge");
         badge.Shape = ImageShape.Pill;
         badge.RaycastTarget = false;
-        badge.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -60), new Vector2(400, 96));
-        var badgeText = UiFactory.Label(badge.RectTransform, NowPlayingText, 52, UiStyle.OnAccent, bold: true, name: "Now Playing");
+        badge.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -60), new Vector2(520, 110));
+        var badgeText = UiFactory.Label(badge.RectTransform, NowPlayingText, 56, UiStyle.OnAccent, bold: true, name: "Now Playing");
+        badgeText.Wrap = false;
         badgeText.RectTransform.Stretch();
         var mute = UiFactory.IconButton(videoRt, "", UiStyle.Panel, "Mute Button");
         mute.RectTransform().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -48), new Vector2(150, 150));

@@ -119,7 +119,12 @@ public sealed class Canvas : Behaviour
     protected internal override void Awake() => _ = RectTransform;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => UiSystem.For(Engine.Require()).Register(this);
+    protected internal override void OnEnable()
+    {
+        UiSystem.For(Engine.Require()).Register(this);
+        // A world-space canvas is drawn by the renderers, sorted among the scene's blended things.
+        if (_renderMode == RenderMode.WorldSpace && IsRootCanvas && GetComponent<WorldCanvasRenderer>() == null) SceneObject.AddComponent<WorldCanvasRenderer>();
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Engine.Current?.GetService<UiSystem>()?.Unregister(this);
