@@ -203,7 +203,7 @@ public sealed class TrackImageManager : Behaviour
     /// <summary>Replaces the screen with a new one under <paramref name="parent"/>, sized from the picture and the ticket's settings.</summary>
     public void CreateVideoScreen(TicketData ticketData, Transform parent, Vector2 size, bool testSpawn)
     {
-        if (currentTicketVideoScreen != null && !currentTicketVideoScreen.IsDestroyed) Destroy(currentTicketVideoScreen);
+        DestroyScreen();
         if (trackedImageTemplate == null)
         {
             Log.Error("TrackImageManager has no video screen template");
@@ -304,7 +304,7 @@ public sealed class TrackImageManager : Behaviour
                 videoPlayer.Enabled = false;
             }
             instructionsFader?.ShowInstructions();
-            Destroy(currentTicketVideoScreen);
+            DestroyScreen();
         }
         currentTicketVideoScreen = null;
         if (currentTicketInstance != null && !currentTicketInstance.IsDestroyed) Destroy(currentTicketInstance);
@@ -361,6 +361,15 @@ public sealed class TrackImageManager : Behaviour
             var filter = obj.GetComponent<JitterElimination>() ?? obj.AddComponent<JitterElimination>();
             filter.Target = target.Transform;
         }
+    }
+
+    // The screen goes at the end of the frame; its handler lets go of the shared player at once.
+    private void DestroyScreen()
+    {
+        var screen = currentTicketVideoScreen;
+        if (screen == null || screen.IsDestroyed) return;
+        screen.GetComponent<TrackableEventHandler>()?.ReleasePlayer();
+        Destroy(screen);
     }
 
     private static void KillOwnTweens(SceneObject? root)

@@ -56,19 +56,27 @@ public class TrackableEventHandler : Behaviour
     private static string CurrentTicket => Manager?.CurrentTicket ?? "";
 
     /// <inheritdoc />
-    protected override void Start()
+    protected override void Start() => Register();
+
+    // A screen built and started in the same frame prepares before its first Start: it registers then already.
+    private void Register()
     {
         var player = Player;
-        if (player == null) return;
+        if (player == null || _registeredOn != null || _released) return;
         _registeredOn = player;
         player.LoopPointReached += OnLoopPoint;
         player.PrepareCompleted += OnPrepareCompleted;
     }
 
-    /// <inheritdoc />
-    protected override void OnDestroy()
+    [NonSerialized] private bool _released;
+
+    /// <summary>
+    /// Stops reacting to the shared player: called when the screen is replaced or removed, so a screen waiting for its
+    /// end-of-frame destruction never answers the next screen's preparation.
+    /// </summary>
+    public void ReleasePlayer()
     {
-        // Only the live screen reacts to the shared player.
+        _released = true;
         delaySequence?.Kill();
         if (_registeredOn == null) return;
         _registeredOn.LoopPointReached -= OnLoopPoint;
@@ -76,6 +84,9 @@ public class TrackableEventHandler : Behaviour
         _registeredOn.ErrorReceived -= OnError;
         _registeredOn = null;
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => ReleasePlayer();
 
     private void OnLoopPoint(VideoPlayer _) => LoopPointReached();
 
@@ -122,12 +133,12 @@ public class TrackableEventHandler : Behaviour
             return;
         }
         var player = Player;
-        if (player == null) return;
+        if (player == null || _released) return;
+        Register();
         if (!_errorRegistered)
         {
             player.ErrorReceived += OnError;
             _errorRegistered = true;
-            _registeredOn ??= player;
         }
         player.Source = VideoSource.Url;
         player.Url = url;

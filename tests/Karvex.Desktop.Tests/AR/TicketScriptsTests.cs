@@ -30,6 +30,10 @@ public class TicketScriptsTests
         Assert.InRange(wait, 4.6, 5.2);
         Assert.Contains("[Info] Prepare took: 1.0000134 seconds", run.Log);
         Assert.Equal(2, run.Log.Count(l => l == "[Info] Starting to play video for: ticket-grandstand"));
+        // "Watch again" on the screen lying on the table is hit through the camera's perspective and starts the ticket again.
+        Assert.DoesNotContain(run.Log, l => l.Contains("Script clickText: no active", StringComparison.Ordinal));
+        Assert.Equal(3, run.Log.Count(l => l == "[Info] Started playing video for: ticket-grandstand"));
+        Assert.InRange(HeldAfter(run, 25, "{\"text\": \"NOW PLAYING\"}"), 4.6, 5.8);
         Assert.Contains(run.Log, l => l.EndsWith("expect {\"absent\": \"Ticket Video Screen(Clone)\"} holds", StringComparison.Ordinal));
         Assert.InRange(HeldAfter(run, 20, "{\"text\": \"NOW PLAYING\"}"), 4.6, 5.2);
 

@@ -137,5 +137,10 @@ public sealed class TrackableEventHandlerTests : IDisposable
         // Watching again in ticket mode rebuilds screen and sprite on the picture and vibrates again.
         Assert.Equal(before + 1, Platform.Device.AndroidDevice.Current.VibrationCount);
         Assert.Equal(2, _k.Count("Started playing video for: ticket-grandstand"));
+        // The rebuilt screen, not the one on its way out, answers the player: its video shows after the delay.
+        var started = _events.Count(e => e.What == "started");
+        _k.T.Seconds(5.6f);
+        Assert.Equal(started + 1, _events.Count(e => e.What == "started"));
+        Assert.Equal(1f, Handler.videoCanvasGroup!.Alpha, 2);
     }
 }
