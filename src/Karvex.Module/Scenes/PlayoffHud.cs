@@ -29,9 +29,11 @@ public sealed record PlayoffHud(Canvas Canvas, Button Back, ChampNamesTweener Na
 
         var header = UiFactory.Panel(root, UiStyle.Panel, UiStyle.PanelRadius, "Title Card");
         header.RaycastTarget = false;
-        header.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -UiStyle.SafeTop - 260), new Vector2(UiStyle.ReferenceWidth - 2 * UiStyle.Margin, 300));
+        header.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -UiStyle.SafeTop - UiStyle.IconButtonSize - 24),
+            new Vector2(UiStyle.ReferenceWidth - 2 * UiStyle.Margin, 300));
         var title = UiFactory.Label(header.RectTransform, TitleText, UiStyle.BodySize, UiStyle.SecondaryText, bold: true, name: "Title");
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(900, 50));
+        title.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -40), new Vector2(600, 50));
+        title.Alignment = TextAnchor.MiddleLeft;
         var year = BuildYear(header.RectTransform);
         var date = BuildDate(header.RectTransform);
 
@@ -54,7 +56,7 @@ public sealed record PlayoffHud(Canvas Canvas, Button Back, ChampNamesTweener Na
     private static SolvaneYearDigits BuildYear(RectTransform header)
     {
         var row = UiFactory.CreateElement("Year Digits", header);
-        row.Place(new Vector2(0.5f, 0), new Vector2(-90, 120), new Vector2(520, 150));
+        row.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(36, 40), new Vector2(520, 150));
         var digits = row.SceneObject.AddComponent<SolvaneYearDigits>();
         digits.offset = 0.25f;
         var text = "2022";
@@ -72,7 +74,7 @@ public sealed record PlayoffHud(Canvas Canvas, Button Back, ChampNamesTweener Na
     {
         var chip = UiFactory.Panel(header, UiStyle.Accent, 28, "Final Date");
         chip.RaycastTarget = false;
-        chip.RectTransform.Place(new Vector2(1, 0), new Vector2(-150, 120), new Vector2(170, 190));
+        chip.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(170, 200));
         var month = UiFactory.Label(chip.RectTransform, MonthText, UiStyle.CaptionSize, UiStyle.OnAccent, bold: true, name: "Month");
         month.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(160, 40));
         var day = UiFactory.Label(chip.RectTransform, DayText, UiStyle.HudFigureSize, UiStyle.OnAccent, bold: true, name: "Day");

@@ -33,9 +33,10 @@ public static class PlayoffScene
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = UiStyle.Background;
-        camera.FieldOfView = 52f;
-        camera.Transform.Position = new Vector3(0f, 1.35f, -2.6f);
-        camera.Transform.Rotation = Rotation.LookRotation(new Vector3(0f, 1.25f, 0f) - camera.Transform.Position);
+        // A portrait phone: the screen, the standings board and the sponsors stand one above the other.
+        camera.FieldOfView = 60f;
+        camera.Transform.Position = new Vector3(0f, 1.4f, -3.4f);
+        camera.Transform.Rotation = Rotation.LookRotation(new Vector3(0f, 1.3f, 0f) - camera.Transform.Position);
         Lights();
         Stage();
         var tv = Television();
@@ -76,16 +77,15 @@ public static class PlayoffScene
     private static SceneObject Television()
     {
         var tv = new SceneObject("Standings TV");
-        tv.Transform.Position = new Vector3(-0.62f, 1.32f, 0.35f);
-        tv.Transform.Rotation = Rotation.Euler(0f, -8f, 0f);
+        tv.Transform.Position = new Vector3(0f, 1.58f, 0.35f);
         var frame = Show(Child(tv, "TV Frame"), MeshBuilder.Box(new Vector3(1.3f, 0.76f, 0.05f)), Lit("#0B1220", 0.9f));
         frame.Transform.LocalPosition = new Vector3(0f, 0f, 0.03f);
         var screen = Child(tv, "TV Screen");
         screen.Transform.LocalPosition = new Vector3(0f, 0f, -0.001f);
         var material = new Material(ShaderNames.Unlit) { Name = "TV picture", Color = Color.White, MainTexture = IdlePicture() };
         var renderer = Show(screen, MeshBuilder.Quad(1.2f, 0.675f), material).GetComponent<MeshRenderer>()!;
-        var stand = Show(Child(tv, "TV Stand"), MeshBuilder.Box(new Vector3(0.08f, 1.0f, 0.08f)), Lit("#2B3856", 0.6f));
-        stand.Transform.LocalPosition = new Vector3(0f, -0.85f, 0.06f);
+        var glow = Show(Child(tv, "TV Glow"), MeshBuilder.Box(new Vector3(1.34f, 0.02f, 0.04f)), Unlit(UiStyle.Accent));
+        glow.Transform.LocalPosition = new Vector3(0f, -0.39f, 0.03f);
         var player = screen.AddComponent<VideoPlayer>();
         player.PlayOnAwake = false;
         player.IsLooping = true;
@@ -98,14 +98,16 @@ public static class PlayoffScene
     private static void StandingsBoard()
     {
         var board = new SceneObject("Standings Board");
-        board.Transform.Position = new Vector3(0.78f, 1.32f, 0.3f);
-        board.Transform.Rotation = Rotation.Euler(0f, 10f, 0f);
+        board.Transform.Position = new Vector3(0f, 0.74f, 0.3f);
         var back = Show(Child(board, "Board Backing"), MeshBuilder.Box(new Vector3(0.98f, 0.76f, 0.03f)), Lit("#0B1220", 0.8f));
         back.Transform.LocalPosition = new Vector3(0f, 0f, 0.02f);
         var picture = Child(board, "Standings Picture");
         var sr = picture.AddComponent<SpriteRenderer>();
+        // The served picture becomes a sprite at the default 100 pixels per unit; the object scales a 512-pixel-wide
+        // picture, and the placeholder of the same size, to the board's 0.9 m.
         var placeholder = StandingsPlaceholder();
-        sr.Sprite = Sprite.Create(placeholder, placeholder.Width / 0.9f);
+        sr.Sprite = Sprite.Create(placeholder, 100f);
+        picture.Transform.LocalScale = new Vector3(0.9f / 5.12f, 0.9f / 5.12f, 1f);
         sr.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
         picture.AddComponent<SpriteFromUrl>();
         // The picture rises into view through a slot, then the slot is taken away.
@@ -138,8 +140,9 @@ public static class PlayoffScene
         for (var i = 0; i < 3; i++)
         {
             var logo = new SceneObject($"Sponsor Logo {i + 1}");
-            logo.Transform.Position = new Vector3(-0.9f + i * 0.9f, 0.42f, 0.2f);
-            logo.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+            // The logos come at 100 pixels per unit; a sixth of that size lines three of them up under the board.
+            logo.Transform.Position = new Vector3(-0.5f + i * 0.5f, 0.2f, 0.2f);
+            logo.Transform.LocalScale = new Vector3(0.17f, 0.17f, 1f);
             logo.AddComponent<SpriteRenderer>();
             logo.AddComponent<SponsorLogoBehaviour>().url = url;
         }
@@ -182,15 +185,15 @@ public static class PlayoffScene
     // What the board shows when the standings picture cannot be fetched: an empty grid in the panel colours.
     private static Texture2D StandingsPlaceholder()
     {
-        const int w = 256, h = 192;
+        const int w = 512, h = 384;
         var t = new Texture2D(w, h) { Name = "Standings placeholder" };
         var panel = UiStyle.PanelRaised;
         var row = UiStyle.Track;
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
-                var band = y < h - 28 && (y / 16) % 2 == 0 && x > 8 && x < w - 8;
-                t.SetPixel(x, y, y >= h - 24 ? UiStyle.Accent : band ? row : panel);
+                var band = y < h - 56 && (y / 32) % 2 == 0 && x > 16 && x < w - 16;
+                t.SetPixel(x, y, y >= h - 48 ? UiStyle.Accent : band ? row : panel);
             }
         t.Apply();
         return t;

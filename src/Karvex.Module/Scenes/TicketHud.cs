@@ -220,7 +220,7 @@ public sealed class TicketHud
         slider.RectTransform().Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f),
             new Vector2(0, 32 + UiStyle.IconButtonSize / 2), new Vector2(-2 * (32 + UiStyle.IconButtonSize + 24), 72));
         var play = UiFactory.PrimaryButton(c, PlayText, Width, "Play Button");
-        play.RectTransform().Place(new Vector2(0.5f, 1), new Vector2(0, 32 + UiStyle.PrimaryButtonHeight / 2), new Vector2(Width, UiStyle.PrimaryButtonHeight));
+        play.RectTransform().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(Width, UiStyle.PrimaryButtonHeight));
         card.SceneObject.SetActive(false);
         return (card.SceneObject, slider, minus, plus, play);
     }

@@ -65,7 +65,8 @@ public static class TicketScreenTemplates
         collider.size = new Vector3(width, height, 0.1f);
         root.AddComponent<TwistRotationGesture>();
         var canvasRt = Element("Screen Canvas", root.Transform);
-        canvasRt.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        // A centimetre in front of the bezel: room for the ticket lying a hair behind the canvas.
+        canvasRt.LocalPosition = new Vector3(0f, 0f, -0.1f);
         Bezel(root, Quaternion.Identity, new Vector3(width * 1.04f, height * 1.07f, 1f), Vector3.Zero);
         var scale = width / CanvasWidth;
         BuildScreen(root, canvasRt, video, new Vector3(scale, scale, scale));
