@@ -143,9 +143,9 @@ public sealed class TicketHud
         line.Wrap = true;
         line.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -262), new Vector2(Width - 120, 96));
         var have = UiFactory.PrimaryButton(s, HaveTicketText, Width - 96, "I Have A Ticket Button");
-        have.RectTransform().Place(new Vector2(0.5f, 0), new Vector2(0, 48 + 104 + 32 + 66), new Vector2(Width - 96, UiStyle.PrimaryButtonHeight));
+        have.RectTransform().Place(new Vector2(0.5f, 0), new Vector2(0, 48 + UiStyle.SecondaryButtonHeight + 24), new Vector2(Width - 96, UiStyle.PrimaryButtonHeight));
         var none = UiFactory.SecondaryButton(s, NoTicketText, Width - 96, "No Ticket Button");
-        none.RectTransform().Place(new Vector2(0.5f, 0), new Vector2(0, 48 + 52), new Vector2(Width - 96, UiStyle.SecondaryButtonHeight));
+        none.RectTransform().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(Width - 96, UiStyle.SecondaryButtonHeight));
         var choice = sheet.SceneObject.AddComponent<TicketVsLogoSelection>();
         have.OnClick.AddListener(choice.IHaveTicketButtonHandler);
         none.OnClick.AddListener(choice.IDoNotHaveATicket);
