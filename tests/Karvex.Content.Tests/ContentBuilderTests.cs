@@ -18,8 +18,8 @@ public sealed class ContentBuilderTests
                 Videos.VideoContentPart.StandingsHighlights, "/data/videos/portal-360.mp4", "/data/videos/standings-highlights.mp4",
                 "/data/videos/ticket-1.mp4", "/data/videos/ticket-2.mp4", "/data/videos/ticket-3.mp4",
                 "/data/rooms/living-room", "/data/rooms/office", "/data/rooms/table-top",
-                Pictures.TicketPrintsContent.WhooshSound,
-            }.Concat(Module.Scenes.TicketCatalog.Prints.Select(p => Pictures.TicketPrintsContent.PrintFolder + p.Name + ".png")).Order(StringComparer.Ordinal),
+                Karvex.Content.Pictures.TicketPrintsContent.WhooshSound,
+            }.Concat(Module.Scenes.TicketCatalog.Prints.Select(p => Karvex.Content.Pictures.TicketPrintsContent.PrintFolder + p.Name + ".png")).Order(StringComparer.Ordinal),
             manifest.Files.Select(f => f.Path));
         Assert.StartsWith("/data/3dbundles/", ContentPaths.TestBundle);
         Assert.StartsWith("/data/images/ar-standings/", ContentPaths.StandingsPicture);
