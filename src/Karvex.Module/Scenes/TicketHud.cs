@@ -122,7 +122,7 @@ public sealed class TicketHud
 
     private static (TicketVsLogoSelection, Button, Button) ChoiceSheet(RectTransform root)
     {
-        const float height = 640f;
+        const float height = 700f;
         var sheet = UiFactory.Panel(root, UiStyle.Panel, UiStyle.PanelRadius, "Ticket Choice");
         sheet.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, UiStyle.SafeBottom + UiStyle.Margin + height / 2), new Vector2(Width, height));
         var shadow = sheet.SceneObject.AddComponent<Shadow>();
