@@ -155,22 +155,37 @@ public sealed class TrackImageManagerTests : IDisposable
     [Fact]
     public void A_removed_event_of_another_picture_changes_nothing_and_removal_stops_only_the_screens_own_tweens()
     {
+        // Seen before the choice, the paddock ticket is known to the AR framework but started nothing.
+        _k.LookAt(TicketTestKit.Paddock);
+        _k.T.Frames(3);
         ChooseTicket();
         _k.LookAt(TicketTestKit.Grandstand);
         _k.T.Frames(12);
-        var other = SceneObject.FindAllOfType<ARTrackedImage>().FirstOrDefault(i => i.ReferenceName != "ticket-grandstand");
+        var other = SceneObject.FindAllOfType<ARTrackedImage>().Single(i => i.ReferenceName == "ticket-paddock");
         var unrelated = new SceneObject("Loading Overlay Stand-in");
         var fade = unrelated.Transform.DoMoveX(5f, 10f);
-        if (other != null)
-        {
-            M.RemoveTarget(other);
-            Assert.NotNull(M.currentTicketVideoScreen);
-            Assert.Equal("ticket-grandstand", M.CurrentTicket);
-        }
+        M.RemoveTarget(other);
+        Assert.NotNull(M.currentTicketVideoScreen);
+        Assert.Equal("ticket-grandstand", M.CurrentTicket);
         M.RemoveTarget();
         Assert.True(fade.IsActive && fade.IsPlaying);
         Assert.Null(M.currentTicketVideoScreen);
         Assert.Null(M.currentTicketInstance);
+    }
+
+    [Fact]
+    public void A_session_reset_removes_the_current_tickets_picture_and_with_it_the_screen()
+    {
+        ChooseTicket();
+        _k.LookAt(TicketTestKit.Grandstand);
+        _k.T.Frames(12);
+        Assert.NotNull(M.currentTicketVideoScreen);
+        _k.LookAway();
+        _k.Sim.ResetSession();
+        _k.T.Frames(3);
+        Assert.Equal(1, _k.CountStarting("Removed Tracked item: ticket-grandstand; state: "));
+        Assert.Null(M.currentTicketVideoScreen);
+        Assert.Equal("", M.CurrentTicket);
     }
 
     [Fact]
