@@ -21,6 +21,7 @@ public static class ModuleScenes
     {
         SceneRegistry.Register(EmptyScene, _ => HostScenes.BuildEmptyScene());
         SceneRegistry.Register(ARScenesManager.PortalSceneName, _ => PortalScene.Build());
+        SceneRegistry.Register(NewCarIntro.NewCarIntroScene.SceneName, _ => NewCarIntro.NewCarIntroScene.Build());
         SceneRegistry.Register(TicketsScene.Name, _ => TicketsScene.Build());
         SceneRegistry.Register(NoTicketsScene.Name, _ => NoTicketsScene.Build());
         SceneRegistry.Register(PlayoffScene.Name, _ => PlayoffScene.Build());
