@@ -65,4 +65,19 @@ public class TicketScriptsTests
         Assert.Equal(0f, rotation[1].GetSingle(), 1);
         Assert.Equal(0f, rotation[0].GetSingle(), 1);
     }
+
+    [Fact]
+    public void Two_seeded_runs_with_the_deterministic_video_end_in_the_same_state_at_the_same_times()
+    {
+        var script = ScriptRun.RepoFile("src/Karvex.Desktop/AR/Scripts/no-ticket-wall.jsonl");
+        using var first = ScriptRun.Headless(script, Setup);
+        using var second = ScriptRun.Headless(script, Setup);
+        Assert.True(first.ExitCode == 0 && second.ExitCode == 0, first + "\n" + second);
+        string Waits(ScriptRun r) => string.Join("\n", r.Log.Where(l => l.Contains("held after", StringComparison.Ordinal)));
+        Assert.Equal(Waits(first), Waits(second));
+        var a = first.Dump("no-ticket-wall.json");
+        var b = second.Dump("no-ticket-wall.json");
+        Assert.Equal(a.ActivePaths, b.ActivePaths);
+        Assert.Equal(a.Root.GetProperty("frame").GetInt32(), b.Root.GetProperty("frame").GetInt32());
+    }
 }
