@@ -23,6 +23,8 @@ public static class ContentBuilder
         new TicketPrintsContent(),
         new Videos.VideoContentPart(),
         new Rooms.RoomContent(),
+        new Racing.RacingEssentialContent(),
+        new Racing.TrackContent(),
         new NewCar.NewCarContent(),
     ];
 
