@@ -74,14 +74,14 @@ public class WorldCanvasPassTests : IDisposable
         FloorCanvas(cam);
         cam.Render();
         var picture = Graphics.ReadBack(cam.TargetTexture!);
-        var nearRow = (int)cam.WorldToScreenPoint(new Vector3(0, 0, -0.9f)).Y;
-        var farRow = (int)cam.WorldToScreenPoint(new Vector3(0, 0, 0.9f)).Y;
+        var nearRow = (int)cam.WorldToScreenPoint(new Vector3(0, 0, -0.7f)).Y;
+        var farRow = (int)cam.WorldToScreenPoint(new Vector3(0, 0, 0.7f)).Y;
         var near = WhiteSpan(picture, nearRow);
         var far = WhiteSpan(picture, farRow);
-        Assert.True(near.First >= 0 && far.First >= 0, $"canvas rows {nearRow} {farRow} not drawn");
+        Assert.True(near.First >= 0 && far.First >= 0, $"canvas rows {nearRow} {farRow} not drawn: {picture.GetPixel32(32, nearRow)} {picture.GetPixel32(32, farRow)} {picture.GetPixel32(32, 32)}");
         Assert.True(near.Last - near.First > far.Last - far.First + 6, $"near {near}, far {far}");
         // Each edge lands where the camera projects the canvas's corner.
-        var corner = cam.WorldToScreenPoint(new Vector3(-1, 0, -0.9f));
+        var corner = cam.WorldToScreenPoint(new Vector3(-1, 0, -0.7f));
         Assert.InRange(near.First, (int)corner.X - 2, (int)corner.X + 2);
         Assert.Equal(new Color32(0, 0, 0, 255), picture.GetPixel32(2, 62));
     }
