@@ -20,6 +20,7 @@ public static class ContentBuilder
         new AurexDrivableContent(),
         new StandingsPictureContent(),
         new SponsorLogoContent(),
+        new TicketPrintsContent(),
         new Videos.VideoContentPart(),
         new Rooms.RoomContent(),
         new Racing.RacingEssentialContent(),

@@ -32,5 +32,7 @@ public static class ModuleStatics
         NewCar.Cards.PartInfoPanel.Instance = null;
         NewCar.Cards.PickerPagination.Instance = null;
         NewCar.Cards.ArvalenUIHoverHandler.currentHoverHandler = null;
+        Tickets.TicketVsLogoSelection.WhatShouldBeTracked = Tickets.TrackingTicketsOrLogos.Tickets;
+        Tickets.TrackImageManager.ResetInstance();
     }
 }

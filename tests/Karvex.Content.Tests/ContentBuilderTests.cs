@@ -21,7 +21,8 @@ public sealed class ContentBuilderTests
                 Module.Racing.Content.RacingContent.EssentialBundlePath,
                 "/data/3dbundles/tracks/harbor-ridge", "/data/3dbundles/tracks/cedar-flats", "/data/3dbundles/tracks/ironwood", "/data/3dbundles/tracks/sable-bay",
                 Module.Host.ARScenesManager.DefaultArvalenCarPath,
-            }.Order(StringComparer.Ordinal),
+                Karvex.Content.Pictures.TicketPrintsContent.WhooshSound,
+            }.Concat(Module.Scenes.TicketCatalog.Prints.Select(p => Karvex.Content.Pictures.TicketPrintsContent.PrintFolder + p.Name + ".png")).Order(StringComparer.Ordinal),
             manifest.Files.Select(f => f.Path));
         Assert.StartsWith("/data/3dbundles/", ContentPaths.TestBundle);
         Assert.StartsWith("/data/images/ar-standings/", ContentPaths.StandingsPicture);

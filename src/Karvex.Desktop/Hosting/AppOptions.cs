@@ -44,6 +44,9 @@ public sealed record AppOptions
     /// <summary>Window mode: run frames as fast as they go and log frame times from this unscaled time on; null: off.</summary>
     public double? FrameStatsFrom { get; init; }
 
+    /// <summary>The video backend: "ffmpeg" (null) or "deterministic".</summary>
+    public string? Video { get; init; }
+
     /// <summary>A path taken under the output folder when relative.</summary>
     public string ResolveOut(string path) =>
         Path.IsPathRooted(path) || OutDir == null ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(OutDir, path));

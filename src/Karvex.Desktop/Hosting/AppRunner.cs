@@ -50,6 +50,7 @@ public sealed class AppRunner : IScriptHost
             Directory.CreateDirectory(folders.Data);
             Prefs.Store = new PreferencesStore(folders.PreferencesFile);
             if (_options.Seed is { } seed) Rng.Seed(seed);
+            Platform.Video.VideoBackend.Default = _options.Video == "deterministic" ? DeterministicVideos() : Platform.Video.VideoBackend.Ffmpeg;
 
             // Engines take their room when first used, so the choice is made before the engine exists.
             AR.ArDesktop.RequestRoom(_options.Room);
@@ -160,4 +161,8 @@ public sealed class AppRunner : IScriptHost
 
     /// <inheritdoc />
     public void RequestQuit() => _quitRequested = true;
+
+    // Every source prepares in one second and runs four: scripted runs see the same timing on any machine.
+    private static Platform.Video.DeterministicVideoBackend DeterministicVideos() =>
+        new() { Fallback = new Platform.Video.DeterministicVideo(1f, Duration: 4) };
 }

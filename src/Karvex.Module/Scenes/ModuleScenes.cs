@@ -23,6 +23,9 @@ public static class ModuleScenes
         SceneRegistry.Register(ARScenesManager.PortalSceneName, _ => PortalScene.Build());
         SceneRegistry.Register(NewCarIntro.NewCarIntroScene.SceneName, _ => NewCarIntro.NewCarIntroScene.Build());
         SceneRegistry.Register(Burnout.BurnoutConfigScene.SceneName, _ => Burnout.BurnoutConfigScene.Build());
+        SceneRegistry.Register(TicketsScene.Name, _ => TicketsScene.Build());
+        SceneRegistry.Register(NoTicketsScene.Name, _ => NoTicketsScene.Build());
+        SceneRegistry.Register(PlayoffScene.Name, _ => PlayoffScene.Build());
         // Experiences not built yet open as a labelled stand-in that still takes host commands.
         foreach (var name in ExperienceScenes)
             if (!SceneRegistry.Contains(name)) SceneRegistry.Register(name, _ => HostScenes.BuildPlaceholder(name));
