@@ -56,8 +56,8 @@ internal sealed record BurnoutCustomizationHud(
         var paint = Row(first, "Paint", "Paint Button", 0);
         var stickers = Row(first, "Stickers", "Stickers Button", 1);
         NewCarUi.Text(first, "NUMBER", UiStyle.CaptionSize, UiStyle.SecondaryText, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1),
-            new Vector2(56, -RowTop(2) - 40), new Vector2(300, 40), bold: true, name: "Number Caption");
-        var firstDigit = Digit(first, "First Digit", -130);
+            new Vector2(56, -RowTop(2)), new Vector2(300, 40), bold: true, name: "Number Caption");
+        var firstDigit = Digit(first, "First Digit", -170);
         var secondDigit = Digit(first, "Second Digit", 170);
         var randomize = UiFactory.SecondaryButton(first, "Randomize", 440, "Randomize Button");
         randomize.RectTransform().Place(new Vector2(0.5f, 0), new Vector2(-235, 48 + UiStyle.PrimaryButtonHeight + 24), new Vector2(440, UiStyle.SecondaryButtonHeight));
@@ -139,7 +139,7 @@ internal sealed record BurnoutCustomizationHud(
     private static ScrollSnapPicker Digit(RectTransform page, string name, float x)
     {
         var holder = UiFactory.CreateElement(name, page);
-        holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(x, -RowTop(2) - 10), new Vector2(280, 150));
+        holder.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(x, -RowTop(2) - 44), new Vector2(280, 150));
         var frame = UiFactory.Panel(holder, UiStyle.PanelRaised, 28, "Frame");
         frame.RaycastTarget = false;
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
