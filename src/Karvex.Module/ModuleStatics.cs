@@ -21,5 +21,7 @@ public static class ModuleStatics
         Platform.Core.Application.ClearQuitRequest();
         Util.DeviceOrientationEvents.ResetStatic();
         Burnout.ConfettiManager.ResetInstance();
+        DrivingReferenceHolder.ResetInstance();
+        KarvexVolumeController.ResetInstance();
     }
 }
