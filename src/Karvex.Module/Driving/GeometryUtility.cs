@@ -6,9 +6,9 @@ namespace Karvex.Module.Driving;
 public static class GeometryUtility
 {
     /// <summary>
-    /// Whether <paramref name="point"/> seen from <paramref name="center"/> lies in the sector that runs counterclockwise
-    /// from <paramref name="sectorStart"/> (exclusive) to <paramref name="sectorEnd"/> (inclusive); sectors of 180 degrees
-    /// and wider are the complement of the wedge between the two edges.
+    /// Edge test for the joystick's wide sectors: for a sector of 180 degrees or more, true exactly when
+    /// <paramref name="point"/> seen from <paramref name="center"/> lies counterclockwise after <paramref name="sectorStart"/>
+    /// (exclusive) and up to <paramref name="sectorEnd"/> (inclusive). Narrower sectors are not what it is made for.
     /// </summary>
     public static bool IsInsideSector(Vector2 point, Vector2 center, float sectorStart, float sectorEnd)
     {
