@@ -23,5 +23,6 @@ public static class ModuleStatics
         Burnout.ConfettiManager.ResetInstance();
         DrivingReferenceHolder.ResetInstance();
         KarvexVolumeController.ResetInstance();
+        TestBuildLauncher.ResetLaunch();
     }
 }
