@@ -23,8 +23,10 @@ public static class CommandLineParser
         var contentUrl = new Option<string?>("--content-url") { Description = "Use the content server at URL instead of the embedded one" };
         var room = new Option<string?>("--room") { Description = $"Room the phone camera looks into: {string.Join(", ", Content.Rooms.RoomLibrary.Names)} (default {Content.Rooms.RoomLibrary.DefaultName})" };
 
+        var testBuild = new Option<bool>("--test-build") { Description = "Run as the stand-alone test build: start in the car selection, exits lead back there" };
+
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
-        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, screenshot, contentUrl, room }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, screenshot, contentUrl, room, testBuild }) root.Options.Add(o);
 
         AppOptions? parsed = null;
         root.SetAction(r =>
@@ -42,6 +44,7 @@ public static class CommandLineParser
                 ScreenshotFile = r.GetValue(screenshot),
                 ContentUrl = r.GetValue(contentUrl),
                 Room = r.GetValue(room),
+                TestBuild = r.GetValue(testBuild),
             };
             return 0;
         });

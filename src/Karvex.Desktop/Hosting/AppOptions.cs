@@ -35,6 +35,9 @@ public sealed record AppOptions
     /// <summary>The room the simulated phone camera looks into; null for the default.</summary>
     public string? Room { get; init; }
 
+    /// <summary>Run as the stand-alone test build (the build config's testBuild).</summary>
+    public bool TestBuild { get; init; }
+
     /// <summary>A path taken under the output folder when relative.</summary>
     public string ResolveOut(string path) =>
         Path.IsPathRooted(path) || OutDir == null ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(OutDir, path));

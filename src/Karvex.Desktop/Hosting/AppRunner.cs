@@ -1,4 +1,5 @@
 using Karvex.Desktop.Scripting;
+using Karvex.Module.Host;
 using Karvex.Module.Scenes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Storage;
@@ -64,6 +65,8 @@ public sealed class AppRunner : IScriptHost
             _engine.SetService(content);
             ModuleScenes.RegisterAll();
             DemoScenes.RegisterAll();
+            Content.Bundles.DrivingSettingsContent.Register();
+            BuildConfigs.Current.testBuild = _options.TestBuild;
             _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
             foreach (var send in _options.Sends) SendToProxy(send);
 
