@@ -11,6 +11,8 @@ public static class ModuleStatics
     /// <summary>Puts every static the module keeps back to its start value.</summary>
     public static void ResetAll()
     {
+        // First: the experiences' default URLs are made from it.
+        ContentServerSettings.BaseUrl = ContentServerSettings.DefaultBaseUrl;
         ARScenesManager.ResetToDefaults();
         LoadingScreen.ResetInstance();
         XRManager.hasLaunched = false;

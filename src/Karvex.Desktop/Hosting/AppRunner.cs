@@ -68,7 +68,6 @@ public sealed class AppRunner : IScriptHost
             Content.Bundles.DrivingSettingsContent.Register();
             BuildConfigs.Current.testBuild = _options.TestBuild;
             _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
-            foreach (var send in _options.Sends) SendToProxy(send);
 
             // The module's quit (the back key, an exit button) ends the run like closing the window.
             Application.ClearQuitRequest();
@@ -79,6 +78,10 @@ public sealed class AppRunner : IScriptHost
                 runner.RunDue(_engine.Time.UnscaledTime);
                 _surface.RunFrame();
                 FramesRun++;
+                // Like the host's commands, these arrive once the module has run a frame: the loading screen
+                // claims its instance when it starts, so a command sent earlier would load without it.
+                if (FramesRun == 1)
+                    foreach (var send in _options.Sends) SendToProxy(send);
                 stop = _quitRequested || Application.IsQuitRequested || _surface.CloseRequested
                        || (_options.Frames is { } f && FramesRun >= f)
                        || (_options.Seconds is { } s && _engine.Time.UnscaledTime >= s - 1e-6);

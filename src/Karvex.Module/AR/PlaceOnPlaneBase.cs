@@ -1,6 +1,7 @@
 using System.Numerics;
 using Karvex.Platform.AR;
 using Karvex.Platform.Core;
+using Karvex.Platform.Input;
 using Karvex.Platform.Rendering;
 using Input = Karvex.Platform.Input.Input;
 
@@ -60,12 +61,21 @@ public abstract class PlaceOnPlaneBase<TSelf> : Behaviour where TSelf : PlaceOnP
     /// <summary>Where the camera is, for the rotation choices.</summary>
     protected Transform? CameraTransform => arCamera?.Transform ?? m_SessionOrigin?.CameraTransform;
 
+    // Per finger: whether its touch began over UI. A finger that lands on a control and slides off it is still
+    // working that control, not tapping the camera view.
+    private readonly Dictionary<int, bool> _beganOverUi = new();
+
+    // The missing-content error is reported once per run of failed attempts, not every frame the finger stays down.
+    private bool _reportedNothingToPlace;
+
     /// <inheritdoc />
     protected override void Update()
     {
+        var firstBeganOverUi = NoteFingers();
         if (TouchUiUtility.IsPointerOverUiObject()) return;
         // Every frame the finger is down counts, not only the one it lands in.
         if (Input.TouchCount == 0) return;
+        if (firstBeganOverUi) return;
         if (!AcceptsTouch()) return;
         var point = Input.GetTouch(0).Position;
         if (m_RaycastManager == null || !m_RaycastManager.Raycast(point, s_Hits, TrackableType.PlaneWithinPolygon)) return;
@@ -80,13 +90,16 @@ public abstract class PlaceOnPlaneBase<TSelf> : Behaviour where TSelf : PlaceOnP
     /// </summary>
     protected void Place(Vector3 position, Quaternion rotation, ARRaycastHit? hit = null)
     {
-        if (spawnedObject != null && !spawnedObject.IsDestroyed) Destroy(spawnedObject);
+        // Checked before the old instance goes, so a placement that cannot happen leaves the placed content alone.
         var template = ContentTemplate;
         if (template == null || template.IsDestroyed)
         {
-            Log.Error($"{GetType().Name} on {Name} has nothing to place");
+            if (!_reportedNothingToPlace) Log.Error($"{GetType().Name} on {Name} has nothing to place");
+            _reportedNothingToPlace = true;
             return;
         }
+        _reportedNothingToPlace = false;
+        if (spawnedObject != null && !spawnedObject.IsDestroyed) Destroy(spawnedObject);
         spawnedObject = Instantiate(template, position, rotation);
         OnSpawned(spawnedObject, hit);
         if (detectionController != null) detectionController.TogglePlaneDetection();
@@ -102,6 +115,25 @@ public abstract class PlaceOnPlaneBase<TSelf> : Behaviour where TSelf : PlaceOnP
         HidePrompts();
         if (scalingUi != null) scalingUi.SetActive(true);
         OnPlaced(spawnedObject);
+    }
+
+    // Records where each new finger landed and forgets lifted ones; answers whether the first finger began over UI.
+    private bool NoteFingers()
+    {
+        var first = false;
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began || !_beganOverUi.ContainsKey(touch.FingerId))
+                _beganOverUi[touch.FingerId] = touch.Phase == TouchPhase.Began && TouchUiUtility.IsPointerOverUiObject(touch.Position);
+            if (i == 0) first = _beganOverUi[touch.FingerId];
+        }
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) _beganOverUi.Remove(touch.FingerId);
+        }
+        return first;
     }
 
     /// <summary>Yaw-only rotation with the content's forward axis away from the camera.</summary>

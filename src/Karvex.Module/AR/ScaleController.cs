@@ -48,7 +48,8 @@ public sealed class ScaleController : Behaviour
     protected override void OnEnable()
     {
         scale = initialScale;
-        if (slider != null) slider.Value = 1f - (scale - min) / (max - min);
+        // An empty range has no slider position for the scale; the slider keeps its value rather than taking NaN.
+        if (slider != null && max != min) slider.Value = 1f - (scale - min) / (max - min);
         UpdateText();
     }
 

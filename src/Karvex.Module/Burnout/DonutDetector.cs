@@ -76,9 +76,10 @@ public sealed class DonutDetector : Behaviour
         var grade = GradeIndex(error, maxDeviation, DonutQualitiesDescending.Length);
 
         // The analytics bridge is optional in scenes; a missing one must not stop the celebration.
-        DrivingAnalyticsMethodCalls.Instance?.BurnoutCompleted();
+        // A destroyed instance (its scene closed) counts as absent, as the engine's equality has it.
+        if (IsAlive(DrivingAnalyticsMethodCalls.Instance)) DrivingAnalyticsMethodCalls.Instance!.BurnoutCompleted();
         Log.Error("We just did a donut!!!");
-        ConfettiManager.instance?.ShowConfetti(DonutQualitiesDescending[grade]);
+        if (IsAlive(ConfettiManager.instance)) ConfettiManager.instance!.ShowConfetti(DonutQualitiesDescending[grade]);
     }
 
     /// <summary>The first band k whose upper bound maxDeviation·(k+1)/count lies above the error; 0 when none does.</summary>

@@ -37,14 +37,14 @@ public sealed class DrivingAnalyticsMethodCalls : Behaviour
                 list.Add(value);
             }
         using var array = UtilsAndroid.JavaArrayFromStrings(list);
-        var activity = UtilsAndroid.CurrentActivity ?? throw new InvalidOperationException("No current activity to report to");
+        using var activity = UtilsAndroid.CurrentActivity ?? throw new InvalidOperationException("No current activity to report to");
         activity.Call("trackAdobeAnalytics", array);
     }
 
     /// <summary>Calls the host's "trackBrazeAnalytics" with the event name.</summary>
     public void TrackAndroidBrazeEvent(string eventName)
     {
-        var activity = UtilsAndroid.CurrentActivity ?? throw new InvalidOperationException("No current activity to report to");
+        using var activity = UtilsAndroid.CurrentActivity ?? throw new InvalidOperationException("No current activity to report to");
         activity.Call("trackBrazeAnalytics", eventName);
     }
 

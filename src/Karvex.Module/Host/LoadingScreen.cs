@@ -51,6 +51,9 @@ public sealed class LoadingScreen : Behaviour
 
     private bool _fadingIn;
 
+    // The scene the running fade-in will load, so a fade-in cut short (focus, resume) can start again.
+    private string? _fadingInTo;
+
     /// <summary>Changes scene behind the overlay, or at once when there is no loading screen.</summary>
     public static void LoadScene(string sceneName)
     {
@@ -88,11 +91,15 @@ public sealed class LoadingScreen : Behaviour
     public void Show(string sceneName)
     {
         fadeTween?.Kill(false);
+        // The newest command wins: a load held behind the overlay would otherwise open later or block the queue.
+        CancelHeldLoad();
         SetAlpha(0f);
         _fadingIn = true;
+        _fadingInTo = sceneName;
         fadeTween = Fade(1f, fadeInDuration).OnComplete(() =>
         {
             _fadingIn = false;
+            _fadingInTo = null;
             currentLoadingOperation = SceneManager.LoadSceneAsync(sceneName);
             if (currentLoadingOperation == null)
             {
@@ -111,6 +118,7 @@ public sealed class LoadingScreen : Behaviour
     {
         fadeTween?.Kill(false);
         _fadingIn = false;
+        _fadingInTo = null;
         SetAlpha(1f);
         fadeTween = Tween.Sequence().AppendInterval(delayBeforeFadeOut).Append(Fade(0f, fadeOutDuration)).SetUnscaledTime();
         isLoading = false;
@@ -154,8 +162,20 @@ public sealed class LoadingScreen : Behaviour
 
     private void ClearOverlay()
     {
+        // Killing a fade-in also drops the load it was about to start; the command must still be carried out.
+        var interrupted = _fadingIn ? _fadingInTo : null;
         fadeTween?.Kill(false);
+        _fadingIn = false;
+        _fadingInTo = null;
         SetAlpha(0f);
+        if (interrupted != null) Show(interrupted);
+    }
+
+    private void CancelHeldLoad()
+    {
+        if (currentLoadingOperation is { IsDone: false } held) SceneManager.CancelLoad(held);
+        currentLoadingOperation = null;
+        isLoading = false;
     }
 
     // A scene opened directly (StopAR) while the overlay was fading in or the next scene was held:
@@ -166,6 +186,7 @@ public sealed class LoadingScreen : Behaviour
         if (_fadingIn)
         {
             _fadingIn = false;
+            _fadingInTo = null;
             fadeTween?.Kill(false);
             SetAlpha(0f);
         }

@@ -34,11 +34,23 @@ public static class UtilsAndroid
     {
         var activity = CurrentActivity;
         if (activity == null) return;
-        activity.Call("runOnUiThread", new AndroidJavaRunnable(() =>
+        // The toast runs later on the UI thread and needs the activity there, so that code releases the handle.
+        try
         {
-            using var toastClass = new AndroidJavaClass("android.widget.Toast");
-            using var toast = toastClass.CallStatic<AndroidJavaObject>("makeText", activity, message, 0);
-            toast.Call("show");
-        }));
+            activity.Call("runOnUiThread", new AndroidJavaRunnable(() =>
+            {
+                using (activity)
+                {
+                    using var toastClass = new AndroidJavaClass("android.widget.Toast");
+                    using var toast = toastClass.CallStatic<AndroidJavaObject>("makeText", activity, message, 0);
+                    toast.Call("show");
+                }
+            }));
+        }
+        catch
+        {
+            activity.Dispose();
+            throw;
+        }
     }
 }

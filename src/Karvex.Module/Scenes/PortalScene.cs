@@ -73,6 +73,8 @@ public static class PortalScene
         hud.Back.OnClick.AddListener(ARScenesManager.UnloadARScene);
 
         var bubble = new SceneObject("Bubble Video Player").AddComponent<BubbleVideoPlayer>();
+        // A portal started with an empty URL still shows the served surrounding video.
+        bubble.defaultUrl = DefaultVideoUrl;
         placement.onObjectPlaced.AddListener(bubble.Play);
     }
 

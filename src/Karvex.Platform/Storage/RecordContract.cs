@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Karvex.Platform.Storage;
@@ -8,6 +10,9 @@ namespace Karvex.Platform.Storage;
 /// </summary>
 internal static class RecordContract
 {
+    private static bool IsStructRecord(JsonSerializerOptions options, Type type) =>
+        type.IsValueType && Nullable.GetUnderlyingType(type) == null && options.GetTypeInfo(type).Kind == JsonTypeInfoKind.Object;
+
     public static void Apply(JsonTypeInfo typeInfo)
     {
         if (typeInfo.Kind != JsonTypeInfoKind.Object) return;
@@ -21,6 +26,9 @@ internal static class RecordContract
             member.Get = field.GetValue;
             member.Set = field.SetValue;
             member.Order = order++;
+            // A struct record read into a field starts from the field's current value, so a member missing from
+            // the text keeps the field's default (a colour without "a" stays opaque) instead of becoming zero.
+            if (IsStructRecord(typeInfo.Options, field.FieldType)) member.ObjectCreationHandling = JsonObjectCreationHandling.Populate;
             typeInfo.Properties.Add(member);
         }
 

@@ -143,4 +143,49 @@ public class AppRunnerTests : IDisposable
         var saved = new PreferencesStore(DataFolders.Under(_dir.File("data")).PreferencesFile);
         Assert.Equal(Probe.Seen.Count, saved.GetInt("probe"));
     }
+
+    /// <summary>The headless surface, noting after each frame the active scene and the loading overlay's alpha.</summary>
+    private sealed class WatchingSurface : IAppSurface
+    {
+        private readonly HeadlessSurface _inner = new();
+        public readonly List<(string Scene, float? Alpha)> Frames = new();
+        public Engine Engine => _inner.Host.Engine;
+        public void Attach(Engine engine) => _inner.Attach(engine);
+        public void RunFrame()
+        {
+            _inner.RunFrame();
+            var screen = Karvex.Module.Host.LoadingScreen.Instance;
+            Frames.Add((SceneManager.ActiveScene.Name, screen is { IsDestroyed: false, image: { } image } ? image.Color.a : null));
+        }
+        public bool CloseRequested => false;
+        public bool Screenshot(string path) => false;
+        public void ShowProgress(string? step) => _inner.ShowProgress(step);
+        public void Dispose() => _inner.Dispose();
+    }
+
+    [Fact]
+    public void A_send_at_start_opens_its_experience_behind_the_loading_screen()
+    {
+        var surface = new WatchingSurface();
+        var options = new AppOptions
+        {
+            Headless = true,
+            Frames = 360,
+            OutDir = _dir.File("out"),
+            DataDir = _dir.File("data"),
+            Sends = ["StartScanningTicketsEmptyUrl"],
+            Seed = 3,
+        };
+        Assert.Equal(0, new AppRunner(options, _ => (surface, surface.Engine)).Run());
+
+        var frames = surface.Frames;
+        var opened = frames.FindIndex(f => f.Scene == "TicketsAR");
+        Assert.True(opened > 10, $"the experience opened at frame {opened}, before any fade-in");
+        Assert.All(frames.Take(opened), f => Assert.Equal("Empty Scene", f.Scene));
+        Assert.Contains(frames.Take(opened), f => f.Alpha == 1f);
+        // The overlay covers the change, then fades out over the new scene: the loading screen survived it.
+        Assert.Equal(1f, frames[opened].Alpha);
+        Assert.Equal(("TicketsAR", 0f), frames[^1]);
+    }
 }
+

@@ -37,6 +37,24 @@ public class PlaceAtOffsetTests : IDisposable
         Assert.Equal(Quaternion.Identity, placer.spawnedObject.Transform.Rotation);
     }
 
+    [Fact]
+    public void Each_placement_re_anchors_the_session_origin_on_the_content_without_moving_the_view()
+    {
+        var (placer, touches, sim, rig) = Build(LookDirection.At, once: false);
+        sim.LookAt(new Vector3(1.2f, 1.6f, -2.5f), new Vector3(0, 1, 0));
+        _t.Step();
+        var origin = rig.Origin.Transform;
+        var before = origin.Position;
+        touches.Hold(new Vector2(100, 100));
+        _t.Step();
+        var cameraBefore = rig.Camera.Transform.Position;
+        _t.Step();
+        var content = placer.spawnedObject!.Transform;
+        Assert.True(Vector3.Distance(before, origin.Position) > 0.5f, "the origin stayed where it was");
+        Assert.True(Vector3.Distance(content.Position, origin.Position) < 1e-3f, $"origin at {origin.Position}, content at {content.Position}");
+        Assert.True(Vector3.Distance(cameraBefore, rig.Camera.Transform.Position) < 1e-3f);
+    }
+
     [Theory]
     [InlineData(LookDirection.At, 1f)]
     [InlineData(LookDirection.Away, -1f)]

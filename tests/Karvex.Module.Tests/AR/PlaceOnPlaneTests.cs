@@ -80,6 +80,26 @@ public class PlaceOnPlaneTests : IDisposable
         Assert.Equal(1, placed);
     }
 
+    [Fact]
+    public void Placing_again_replaces_the_placed_instance()
+    {
+        var s = Build();
+        var centre = TestRig.ScreenCentre(_t.Engine);
+        s.Touches.Hold(centre);
+        _t.Step();
+        var first = s.Placement.spawnedObject!;
+
+        s.Placement.Enabled = true;
+        s.Touches.Hold(centre + new Vector2(0, -400));
+        _t.Step();
+        var second = s.Placement.spawnedObject!;
+        _t.Step();
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+        Assert.Single(SceneObject.FindAllOfType<Transform>(), t => t.Name == "Content(Clone)");
+    }
+
     [Theory]
     [InlineData(PlacementFacing.TowardCamera, 1f)]
     [InlineData(PlacementFacing.AwayFromCamera, -1f)]
@@ -173,4 +193,50 @@ public class PlaceOnPlaneTests : IDisposable
         Assert.Equal(1f, gated.spawnedObject!.Transform.Up.Y, 4);
         Assert.False(gated.Enabled);
     }
+
+    [Fact]
+    public void A_touch_that_began_on_a_button_never_places_even_after_sliding_off_it()
+    {
+        var s = Build();
+        var canvas = UiFactory.CreateCanvas();
+        var button = UiFactory.PrimaryButton(canvas.Transform, "Back");
+        button.RectTransform().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 132));
+        var centre = TestRig.ScreenCentre(_t.Engine);
+        var floor = centre + new Vector2(0, -400);
+        s.Touches.Set(new Touch(0, centre, Vector2.Zero, TouchPhase.Began));
+        _t.Step();
+        s.Touches.Set(new Touch(0, floor, floor - centre, TouchPhase.Moved));
+        _t.Step();
+        s.Touches.Set(new Touch(0, floor, Vector2.Zero, TouchPhase.Stationary));
+        _t.Frames(5);
+        Assert.Null(s.Placement.spawnedObject);
+        Assert.True(s.Placement.Enabled);
+
+        // Once lifted the finger is forgotten: a new touch on the same spot places.
+        s.Touches.Set(new Touch(0, floor, Vector2.Zero, TouchPhase.Ended));
+        _t.Step();
+        s.Touches.Lift();
+        _t.Step();
+        Assert.Null(s.Placement.spawnedObject);
+        s.Touches.Set(new Touch(0, floor, Vector2.Zero, TouchPhase.Began));
+        _t.Step();
+        Assert.NotNull(s.Placement.spawnedObject);
+    }
+
+    [Fact]
+    public void With_nothing_to_place_the_placed_content_stays_and_the_error_is_logged_once()
+    {
+        var s = Build();
+        s.Touches.Hold(TestRig.ScreenCentre(_t.Engine));
+        _t.Step();
+        var placed = s.Placement.spawnedObject!;
+        s.Placement.m_PlacedTemplate = null;
+        s.Placement.Enabled = true;
+        _t.Frames(5);
+
+        Assert.Same(placed, s.Placement.spawnedObject);
+        Assert.False(placed.IsDestroyed);
+        Assert.Single(_t.Logs.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("has nothing to place"));
+    }
 }
+

@@ -53,11 +53,11 @@ public class PortalSceneRunTests : IDisposable
 
     private static int Stencil(string path) => Find(path).GetComponent<MeshRenderer>()!.Material!.GetInt(WindowTrigger.StencilRefProperty);
 
-    private void OpenPortal()
+    private void OpenPortal(string videoUrl = VideoUrl)
     {
         // Looking up at nothing, so no plane is found until the test turns the phone to the floor.
         _sim.LookAt(Start, Start + new Vector3(0, 5, 1));
-        Messaging.Send(SceneLoaderProxy.ObjectName, "StartARPortalWithVideoUrl", VideoUrl);
+        Messaging.Send(SceneLoaderProxy.ObjectName, "StartARPortalWithVideoUrl", videoUrl);
         for (var i = 0; i < 600 && SceneManager.ActiveScene.Name != ARScenesManager.PortalSceneName; i++) _t.Step();
         Assert.Equal(ARScenesManager.PortalSceneName, SceneManager.ActiveScene.Name);
         // Until the loading overlay has faded, it takes the taps.
@@ -184,4 +184,23 @@ public class PortalSceneRunTests : IDisposable
         TapObject("Portal Canvas/Back Button");
         Assert.Equal(ModuleScenes.EmptyScene, SceneManager.ActiveScene.Name);
     }
+
+    [Fact]
+    public void Started_with_an_empty_url_the_portal_plays_the_served_video_and_plays_it_once_prepared()
+    {
+        Assert.Equal("", new SceneObject("Bare").AddComponent<BubbleVideoPlayer>().defaultUrl);
+        OpenPortal("");
+        FindFloorAndWaitForTapHint();
+        Tap(TestRig.ScreenCentre(_t.Engine));
+
+        var player = Find("Portal(Clone)/Video Sphere").GetComponent<VideoPlayer>()!;
+        Assert.Equal(PortalScene.DefaultVideoUrl, player.Url);
+        Assert.EndsWith(PortalScene.DefaultVideoPath, player.Url);
+        // Preparing alone shows nothing: the player must be told to play when preparation completes.
+        var handlers = (Delegate?)typeof(VideoPlayer).GetField(nameof(VideoPlayer.PrepareCompleted),
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(player);
+        Assert.Contains(handlers!.GetInvocationList(), h => h.Method.Name == nameof(BubbleVideoPlayer.VideoPlayer_prepareCompleted)
+            && h.Method.DeclaringType == typeof(BubbleVideoPlayer));
+    }
 }
+

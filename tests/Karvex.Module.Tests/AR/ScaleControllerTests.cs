@@ -76,4 +76,25 @@ public class ScaleControllerTests : IDisposable
         Assert.Equal(0.5f, slider.Value);
         Assert.Equal("Scale: 0.5", text.Text);
     }
+
+    [Fact]
+    public void An_empty_range_keeps_a_defined_slider_value_and_the_origin_at_that_scale()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var slider = UiFactory.Slider(canvas.Transform, value: 0.25f);
+        var originObject = new SceneObject("AR Session Origin");
+        originObject.SetActive(false);
+        var origin = originObject.AddComponent<ARSessionOrigin>();
+        var scale = originObject.AddComponent<ScaleController>();
+        scale.min = scale.max = scale.initialScale = 2f;
+        scale.slider = slider;
+        slider.OnValueChanged.AddListener(_ => scale.OnSliderValueChanged());
+        originObject.SetActive(true);
+
+        Assert.Equal(0.25f, slider.Value);
+        Assert.Equal(2f, origin.Transform.LocalScale.X);
+        slider.Value = 0.9f;
+        Assert.Equal(2f, origin.Transform.LocalScale.X);
+    }
 }
+

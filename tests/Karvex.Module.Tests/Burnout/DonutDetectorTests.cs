@@ -1,5 +1,6 @@
 using System.Numerics;
 using Karvex.Module.Burnout;
+using Karvex.Module.Host;
 using Karvex.Platform.Core;
 using Karvex.Platform.UI;
 
@@ -39,22 +40,31 @@ public class DonutDetectorTests
         Assert.Equal(0, kit.BurnoutEvents);
     }
 
-    public static TheoryData<string, float, int, bool> DrivenCircles => new()
+    // closeWithin and minDiameter are the detector's maxDistanceFromStartToEnd and minDiameter (defaults 1 and 1).
+    public static TheoryData<string, float, int, float, float, bool> DrivenCircles => new()
     {
-        { "plausible circle", 4f, 120, true },
-        { "small circle", 0.8f, 120, false },
-        { "large circle", 12f, 120, false },
+        { "plausible circle", 4f, 120, 1f, 1f, true },
+        // Closing on a full lap of 121 samples, round and long enough: only its size keeps it from scoring,
+        // as the next row shows with the size limit lowered.
+        { "small circle", 0.8f, 120, 0.01f, 1f, false },
+        { "small circle with a lower size limit", 0.8f, 120, 0.01f, 0.5f, true },
+        { "large circle", 12f, 120, 1f, 1f, false },
         // The loop found is always exactly minPoints samples long, one short of what is needed.
-        { "lap of exactly minPoints samples", 4f, 100, false },
-        { "straight line", 0f, 120, false },
-        { "open arc", -4f, 120, false },
+        { "lap of exactly minPoints samples", 4f, 100, 1f, 1f, false },
+        { "straight line", 0f, 120, 1f, 1f, false },
+        { "open arc", -4f, 120, 1f, 1f, false },
     };
 
     [Theory]
     [MemberData(nameof(DrivenCircles))]
-    public void Driven_paths_score_only_when_they_close_into_a_circle_of_plausible_size(string name, float diameter, int perLap, bool scores)
+    public void Driven_paths_score_only_when_they_close_into_a_circle_of_plausible_size(
+        string name, float diameter, int perLap, float closeWithin, float minDiameter, bool scores)
     {
-        using var kit = new DonutTestKit();
+        using var kit = new DonutTestKit(tune: d =>
+        {
+            d.maxDistanceFromStartToEnd = closeWithin;
+            d.minDiameter = minDiameter;
+        });
         IEnumerable<Vector3> path = diameter switch
         {
             0f => Enumerable.Range(0, 140).Select(k => new Vector3(0.1f * k, 0, 0)),
@@ -183,4 +193,24 @@ public class DonutDetectorTests
         Assert.Equal(0, kit.BurnoutEvents);
         Assert.True(label.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_destroyed_confetti_manager_and_analytics_bridge_count_as_absent()
+    {
+        using var kit = new DonutTestKit();
+        var manager = new SceneObject("Confetti").AddComponent<ConfettiManager>();
+        GradeLabel(manager);
+        kit.T.Step();
+        SceneObject.Destroy(manager.SceneObject);
+        SceneObject.Destroy(DrivingAnalyticsMethodCalls.Instance!.SceneObject);
+        kit.T.Step();
+        Assert.True(manager.IsDestroyed);
+
+        kit.Drive(DonutTestKit.TwoPoleLoop(2f, 0f));
+        Assert.Equal(1, kit.Donuts);
+        Assert.Equal(0, kit.BurnoutEvents);
+        Assert.Equal(0, manager.counter);
+        Assert.DoesNotContain(kit.T.Logs.Lines, l => l.Level >= LogLevel.Warning && l.Text != DonutTestKit.DonutLogLine);
+    }
 }
+

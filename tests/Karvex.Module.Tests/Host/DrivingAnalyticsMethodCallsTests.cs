@@ -81,4 +81,22 @@ public class DrivingAnalyticsMethodCallsTests : IDisposable
         _t.Frames(2);
         Assert.Contains(Calls, c => c.Method == "runOnUiThread");
     }
+
+    [Fact]
+    public void Events_and_a_toast_release_every_platform_handle_they_open()
+    {
+        var device = AndroidDevice.For(_t.Engine);
+        _t.Step();
+        var before = device.OpenHandles;
+        for (var i = 0; i < 5; i++)
+        {
+            _analytics.MuteClicked();
+            _analytics.BecamePlayoffChampion();
+        }
+        UtilsAndroid.ShowAndroidToastMessage("Saved to gallery");
+        _t.Frames(2); // the toast's code runs on the UI-thread queue
+        Assert.Equal(11, Calls.Count);
+        Assert.Equal(before, device.OpenHandles);
+    }
 }
+

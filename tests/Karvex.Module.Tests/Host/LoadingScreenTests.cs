@@ -118,4 +118,56 @@ public class LoadingScreenTests : IDisposable
         _t.Step();
         Assert.Equal(0f, Alpha);
     }
+
+    // The first command's fade-in ends at 0.5 s and its load may activate at 1.5 s; the second command arrives
+    // during the fade-in, during the held load (its own fade-in ending before or after 1.5 s) or in the opaque hold.
+    [Theory]
+    [InlineData(0.2f, false)]
+    [InlineData(0.6f, false)]
+    [InlineData(1.3f, false)]
+    [InlineData(2.2f, true)]
+    public void A_later_command_replaces_the_pending_experience_and_leaves_nothing_queued(float secondAt, bool firstOpens)
+    {
+        _t.StartModule();
+        var opened = new List<string>();
+        _t.Engine.Scenes.SceneLoaded += (scene, _) => opened.Add(scene.Name);
+        Messaging.Send("SceneLoaderProxy", "StartScanningTicketsEmptyUrl");
+        _t.Seconds(secondAt);
+        Messaging.Send("SceneLoaderProxy", "StartDashlingsMenu");
+        _t.Seconds(5f);
+
+        Assert.Equal(firstOpens ? new[] { "TicketsAR", "CarConfigurator" } : new[] { "CarConfigurator" }, opened);
+        Assert.Equal("CarConfigurator", SceneManager.ActiveScene.Name);
+        Assert.False(LoadingScreen.Instance!.isLoading);
+        Assert.Null(LoadingScreen.Instance.currentLoadingOperation);
+        Assert.Equal(0f, Alpha);
+
+        // A held load left at the head of the queue would block every later change.
+        Messaging.Send("SceneLoaderProxy", "StopAR");
+        Assert.Equal("Empty Scene", SceneManager.ActiveScene.Name);
+        Messaging.Send("SceneLoaderProxy", "StartTicketExperienceWithoutATicket", "http://h/v.mp4");
+        _t.Seconds(5f);
+        Assert.Equal("NoTicketsAR", SceneManager.ActiveScene.Name);
+        Assert.Equal(0f, Alpha);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Regaining_focus_or_resuming_during_the_fade_in_clears_the_overlay_and_still_opens_the_scene(bool focus)
+    {
+        _t.StartModule();
+        LoadingScreen.LoadScene("TicketsAR");
+        _t.Seconds(0.3f);
+        if (focus) _t.Engine.SetFocus(true);
+        else _t.Engine.SetPause(false);
+        _t.Step();
+        Assert.InRange(Alpha, 0f, 0.1f); // transparent at once, a fresh fade-in just begun
+        Assert.Equal("Empty Scene", SceneManager.ActiveScene.Name);
+        _t.Seconds(0.3f);
+        Assert.InRange(Alpha, 0.3f, 1f);
+        _t.Seconds(5f);
+        Assert.Equal("TicketsAR", SceneManager.ActiveScene.Name);
+        Assert.Equal(0f, Alpha);
+    }
 }

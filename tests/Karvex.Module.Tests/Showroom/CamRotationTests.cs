@@ -42,8 +42,11 @@ public class CamRotationTests : IDisposable
         _k.AddSettledRig();
         var o = _k.Orbit;
         var centre = o.targetObject!.Position - o.targetOffset;
-        Assert.Equal(8f, Vector3.Distance(_k.Cam.Position, centre), 0);
         Assert.True(Vector3.Distance(_k.Cam.Position, o.position) < o.Optimizer);
+        // Once arrived, the camera sits on the orbit itself.
+        _k.T.Step();
+        Assert.Equal(8f, Vector3.Distance(_k.Cam.Position, centre), 3);
+        Assert.True(Vector3.Distance(_k.Cam.Position, o.position) < 1e-3f);
     }
 
     [Fact]
@@ -94,7 +97,7 @@ public class CamRotationTests : IDisposable
         _k.T.Frames(60);
         Assert.Equal(expected, _k.Orbit.RoationMinMax.Y, 3);
         var pitch = Rotation.ToEuler(_k.Cam.Rotation).X;
-        Assert.Equal(expected, pitch > 180 ? pitch - 360 : pitch, 0);
+        Assert.Equal(expected, pitch > 180 ? pitch - 360 : pitch, 2);
     }
 
     [Theory]

@@ -28,8 +28,9 @@ public class RaysTests : IDisposable
         Assert.Same(box.Transform, _k.Rig.RaysCaster.hitted);
         Assert.True(o.Arrange);
         _k.SettleGlide();
+        _k.T.Step(); // arrived: the camera now sits on the orbit around the picked object
         var centre = box.Transform.Position - o.targetOffset;
-        Assert.Equal(o.currentDistance, Vector3.Distance(_k.Cam.Position, centre), 0);
+        Assert.Equal(o.currentDistance, Vector3.Distance(_k.Cam.Position, centre), 3);
     }
 
     [Fact]

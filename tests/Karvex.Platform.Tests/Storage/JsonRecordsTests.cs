@@ -280,6 +280,22 @@ public class JsonRecordsTests
         Assert.Contains("parameterless constructor", nested.Error);
     }
 
+    [Theory]
+    [InlineData("""{"paint": {"r": 1}}""", 1, 30, 36, 255)]
+    [InlineData("""{"paint": {"r": 1, "g": 2, "b": 3}}""", 1, 2, 3, 255)]
+    [InlineData("""{"paint": {"a": 0}}""", 237, 30, 36, 0)]
+    [InlineData("""{"paint": {}}""", 237, 30, 36, 255)]
+    public void A_colour_field_keeps_its_default_for_each_channel_the_text_leaves_out(string text, int r, int g, int b, int a)
+    {
+        var result = JsonRecords.FromJson<Sample>(text);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, (byte)a), result.Value!.paint);
+        Assert.Equal(new Color(0.5f, 0.25f, 1f, 1f), result.Value.tint);
+
+        var tint = JsonRecords.FromJson<Sample>("""{"tint": {"r": 0}}""");
+        Assert.Equal(new Color(0f, 0.25f, 1f, 1f), tint.Value!.tint);
+    }
+
     [Fact]
     public void Struct_records_are_read_with_missing_members_zero()
     {

@@ -72,39 +72,40 @@ public sealed partial class RuntimeEdit : Behaviour
     {
         Mat = Mesh.GetComponent<MeshRenderer>()!.Material!;
 
-        // Setting through the notifying setters lets the bound handlers run; they write back the value just read.
-        _Metallic.Value = Mat.GetFloat(PaintProperties.Metallic);
-        _Glossiness.Value = Mat.GetFloat(PaintProperties.Glossiness);
-        _FresnelScale.Value = Mat.GetFloat(PaintProperties.FresnelScale);
-        _FresnelPaintExponent.Value = Mat.GetFloat(PaintProperties.FresnelPaintExponent);
-        _FlakesMetallic.Value = Mat.GetFloat(PaintProperties.FlakesMetallic);
-        _FlakesSmoothness.Value = Mat.GetFloat(PaintProperties.FlakesSmoothness);
-        _FlakesSize.Value = Mat.GetFloat(PaintProperties.FlakesSize);
-        _FlakesQuantity.Value = Mat.GetFloat(PaintProperties.FlakesQuantity);
-        _FlakesDistance.Value = Mat.GetFloat(PaintProperties.FlakesDistance);
+        // A refresh only mirrors the material: notifying setters would run the bound handlers, which write back the
+        // value as the control holds it (an override of 0.5 as 0, a value beyond a slider's range clamped).
+        _Metallic.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.Metallic));
+        _Glossiness.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.Glossiness));
+        _FresnelScale.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.FresnelScale));
+        _FresnelPaintExponent.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.FresnelPaintExponent));
+        _FlakesMetallic.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.FlakesMetallic));
+        _FlakesSmoothness.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.FlakesSmoothness));
+        _FlakesSize.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.FlakesSize));
+        _FlakesQuantity.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.FlakesQuantity));
+        _FlakesDistance.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.FlakesDistance));
 
         // Only exactly 1 counts as on: the shader treats the switch as a float.
-        _FlakesColorOverride.IsOn = Mat.GetFloat(PaintProperties.FlakesColorOverride) == 1f;
+        _FlakesColorOverride.SetIsOnWithoutNotify(Mat.GetFloat(PaintProperties.FlakesColorOverride) == 1f);
 
-        _ReflectionIntensity.Value = Mat.GetFloat(PaintProperties.ReflectionIntensity);
-        _ReflectionStrength.Value = Mat.GetFloat(PaintProperties.ReflectionStrength);
-        _ReflectionPower.Value = Mat.GetFloat(PaintProperties.ReflectionExponent);
-        _ReflectionBlur.Value = Mat.GetFloat(PaintProperties.ReflectionBlur);
-        _ClearCoatSmoothness.Value = Mat.GetFloat(PaintProperties.ClearCoatSmoothness);
-        _ClearCoatNormalScale.Value = Mat.GetFloat(PaintProperties.ClearCoatNormalScale);
+        _ReflectionIntensity.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.ReflectionIntensity));
+        _ReflectionStrength.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.ReflectionStrength));
+        _ReflectionPower.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.ReflectionExponent));
+        _ReflectionBlur.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.ReflectionBlur));
+        _ClearCoatSmoothness.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.ClearCoatSmoothness));
+        _ClearCoatNormalScale.SetValueWithoutNotify(Mat.GetFloat(PaintProperties.ClearCoatNormalScale));
 
-        _ReflectionColorOverride.IsOn = Mat.GetFloat(PaintProperties.ReflectionColorOverride) == 1f;
+        _ReflectionColorOverride.SetIsOnWithoutNotify(Mat.GetFloat(PaintProperties.ReflectionColorOverride) == 1f);
 
-        _FlakesEnabled.IsOn = Mat.IsKeywordEnabled(PaintProperties.FlakesKeyword);
-        _DecalsEnabled.IsOn = Mat.IsKeywordEnabled(PaintProperties.DecalsKeyword);
-        _ClearCoatEnabled.IsOn = Mat.IsKeywordEnabled(PaintProperties.ClearCoatKeyword);
+        _FlakesEnabled.SetIsOnWithoutNotify(Mat.IsKeywordEnabled(PaintProperties.FlakesKeyword));
+        _DecalsEnabled.SetIsOnWithoutNotify(Mat.IsKeywordEnabled(PaintProperties.DecalsKeyword));
+        _ClearCoatEnabled.SetIsOnWithoutNotify(Mat.IsKeywordEnabled(PaintProperties.ClearCoatKeyword));
 
         // Decals are layered relative to the flakes, so their order only matters with flakes on.
         _DecalsColorOver.SceneObject.SetActive(_FlakesEnabled.IsOn);
-        _DecalsColorOver.Value = Mat.IsKeywordEnabled(PaintProperties.DecalsUnderKeyword) ? 1 : 0;
+        _DecalsColorOver.SetValueWithoutNotify(Mat.IsKeywordEnabled(PaintProperties.DecalsUnderKeyword) ? 1 : 0);
 
         var reflectionIndex = Mat.IsKeywordEnabled(PaintProperties.ReflectionUnderKeyword) ? 1 : 0;
-        _ReflectionColorOver.Value = reflectionIndex;
+        _ReflectionColorOver.SetValueWithoutNotify(reflectionIndex);
 
         if (_DecalsEnabled.IsOn || _FlakesEnabled.IsOn)
         {

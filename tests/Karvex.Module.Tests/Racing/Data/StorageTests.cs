@@ -208,6 +208,17 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_colour_with_missing_channels_keeps_the_defaults_of_those_channels()
+    {
+        Prefs.SetString("savedData", """{"cars":[{"model":"Aurex","paint":{"r":10,"g":20,"b":30},"decal1":{"g":99}}]}""");
+        var storage = _engine.CreateStorage();
+        var car = Assert.Single(storage.savedData!.cars);
+        Assert.Equal(new Color32(10, 20, 30, 255), car.paint); // opaque, not transparent
+        Assert.Equal(new Color32(237, 99, 36, 255), car.decal1);
+        Assert.Equal(new Color32(0, 0, 0, 255), car.decal2);
+    }
+
+    [Fact]
     public void The_first_store_survives_scene_loads_and_later_ones_remove_themselves()
     {
         Prefs.SetString("savedData", """{"playerName":"Kit"}""");

@@ -240,6 +240,35 @@ public class RuntimeEditTests : IDisposable
         Assert.True(_k.Rig.Rotation.GetInput);
     }
 
+    [Fact]
+    public void RefreshesOnlyMirrorTheMaterialAndNeverWriteBack()
+    {
+        _k.Shared.SetFloat("_FlakesColorOverride", 1f);
+        _k.Shared.SetFloat("_ReflectionColorOverride", 1f);
+        _k.Start();
+        Assert.True(_k.Edit._FlakesColorOverride.IsOn);
+
+        // Values the controls cannot show exactly: a switch between 0 and 1, a value past the slider's end.
+        var mat = _k.Edit.Mat;
+        mat.SetFloat("_FlakesColorOverride", 0.5f);
+        mat.SetFloat("_ReflectionColorOverride", 0.5f);
+        mat.SetFloat("_Metallic", 50f);
+        _k.T.Seconds(2.1f);
+
+        Assert.False(_k.Edit._FlakesColorOverride.IsOn);
+        Assert.Equal(10f, _k.Edit._Metallic.Value);
+        Assert.Equal(0.5f, mat.GetFloat("_FlakesColorOverride"));
+        Assert.Equal(0.5f, mat.GetFloat("_ReflectionColorOverride"));
+        Assert.Equal(50f, mat.GetFloat("_Metallic"));
+        Assert.False(_k.Edit._ReflectionColor.ActiveSelf);
+
+        // The user's own changes still reach the material.
+        _k.Edit._Metallic.Value = -3f;
+        _k.Edit._FlakesColorOverride.IsOn = true;
+        Assert.Equal(-3f, mat.GetFloat("_Metallic"));
+        Assert.Equal(1f, mat.GetFloat("_FlakesColorOverride"));
+    }
+
     private void Keyword(string keyword, bool on)
     {
         if (on) _k.Shared.EnableKeyword(keyword);
