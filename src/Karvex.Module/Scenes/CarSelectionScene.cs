@@ -47,10 +47,10 @@ public static class CarSelectionScene
         var name = CardLine(c, "", UiStyle.TitleSize, UiStyle.Text, true, 690, 90, "Car Name");
         CardLine(c, "Drivable street car", UiStyle.BodySize, UiStyle.SecondaryText, false, 780, 50, "Car Kind");
 
-        var previous = UiFactory.IconButton(c, "\u2039", UiStyle.PanelRaised, "Previous Button");
+        var previous = UiFactory.IconButton(c, "\u2190", UiStyle.PanelRaised, "Previous Button");
         previous.RectTransform().Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(48, 56),
             new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize));
-        var next = UiFactory.IconButton(c, "\u203A", UiStyle.PanelRaised, "Next Button");
+        var next = UiFactory.IconButton(c, "\u2192", UiStyle.PanelRaised, "Next Button");
         next.RectTransform().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-48, 56),
             new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize));
         var dots = UiFactory.CreateElement("Page Dots", c);

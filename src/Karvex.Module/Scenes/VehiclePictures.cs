@@ -48,7 +48,10 @@ public static class VehiclePictures
                 // Coordinates: v from 0 (bottom) to 1 (top), u over the same scale, centred.
                 var u = (x + 0.5f - Width / 2f) / Height;
                 var v = (y + 0.5f) / Height;
-                var p = new Vector2(u, v);
+                // The car drawing is made at a 0..1 height; zoomed so the car fills most of the width.
+                var p = new Vector2(u * 0.8f, v * 0.8f + 0.05f);
+                u = p.X;
+                v = p.Y;
                 var c = Color.Lerp(bottom, top, v);
                 // A spotlight behind the car.
                 var glow = MathF.Exp(-Vector2.DistanceSquared(p, new Vector2(0, 0.45f)) * 9f);
