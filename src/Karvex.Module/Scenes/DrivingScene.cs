@@ -105,15 +105,16 @@ public static class DrivingScene
         hud.Exit.OnClick.AddListener(analytics.ExitClicked);
         hud.Exit.OnClick.AddListener(menu.ExitButtonClicked);
 
-        BuildConfetti(rig.Camera.Transform, hud);
+        BuildConfetti(placement, hud);
     }
 
     // Until the renderer offers a shadow-catching material the ground stays invisible.
     private static Material? ShadowCatcher() => null;
 
-    private static void BuildConfetti(Transform camera, DrivingHud hud)
+    private static void BuildConfetti(PlaceOnPlaneKarvex placement, DrivingHud hud)
     {
         var manager = new SceneObject("Confetti").AddComponent<ConfettiManager>();
+        manager.SceneObject.AddComponent<ConfettiAtCar>().placement = placement;
         manager.donutQualityText = hud.Grade;
         var palettes = new[]
         {
@@ -124,14 +125,17 @@ public static class DrivingScene
         var systems = new List<ParticleSystem>();
         foreach (var (colors, i) in palettes.Select((c, i) => (c, i)))
         {
-            // In front of the phone, a little low, so the burst rises through the view wherever the car is.
+            // Around the car, shooting up: each effect bursts from a slightly different spot.
             var emitter = new SceneObject("Confetti " + (i + 1));
-            emitter.Transform.SetParent(camera, false);
-            emitter.Transform.LocalPosition = new Vector3((i - 1) * 0.25f, -0.45f, 1.4f);
+            emitter.Transform.SetParent(manager.Transform, false);
+            emitter.Transform.LocalPosition = new Vector3((i - 1) * 0.3f, 0.1f, (i % 2) * 0.2f);
             emitter.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
             var system = emitter.AddComponent<ParticleSystem>();
             system.PlayOnAwake = false;
-            system.ConfigureConfetti(140, colors);
+            system.ConfigureConfetti(180, colors);
+            // Sized for the car on the floor: a burst about twice its length high.
+            system.StartSpeed = new Vector2(3.5f, 6.5f);
+            system.StartSize = new Vector2(0.1f, 0.16f);
             systems.Add(system);
         }
         manager.particleSystems = systems.ToArray();
