@@ -83,6 +83,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     public void SetValue(Vector2 value)
     {
         if (IsHeld) return;
+        if (_axisOptions == AxisOptions.Horizontal) value.Y = 0;
+        else if (_axisOptions == AxisOptions.Vertical) value.X = 0;
         var magnitude = value.Length();
         if (magnitude > 1) value /= magnitude;
         _input = magnitude < _deadZone ? Vector2.Zero : value;
