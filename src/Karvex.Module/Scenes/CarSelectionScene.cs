@@ -36,7 +36,7 @@ public static class CarSelectionScene
 
         const float cardHeight = 1080f;
         var card = UiFactory.Panel(root, UiStyle.Panel, UiStyle.PanelRadius, "Car Card");
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(HintWidth, cardHeight));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(HintWidth, cardHeight));
         SoftShadow(card.SceneObject, 12, 48);
         var c = card.RectTransform;
 

@@ -70,29 +70,31 @@ public static class VehiclePictures
 
     private static Color PaintCar(Color c, Vector2 p, DrivableCars.Entry car, float aa)
     {
-        // Cabin and glass first, the body over their lower edge.
-        var cabin = Polygon(p, new Vector2(-0.42f, 0.40f), new Vector2(-0.22f, 0.55f), new Vector2(0.16f, 0.55f), new Vector2(0.40f, 0.40f)) - 0.02f;
+        // Cabin and glass first, the body over their lower edge; each make has its own roof line.
+        var (roof, halfLength) = Silhouette(car.Name);
+        var cabin = Polygon(p, roof) - 0.02f;
         c = Over(c, Shade(car.Paint, p.Y, 0.40f, 0.58f), Cover(cabin, aa));
-        var glassRear = Polygon(p, new Vector2(-0.36f, 0.41f), new Vector2(-0.20f, 0.525f), new Vector2(-0.04f, 0.525f), new Vector2(-0.04f, 0.41f)) - 0.006f;
-        var glassFront = Polygon(p, new Vector2(0.0f, 0.41f), new Vector2(0.0f, 0.525f), new Vector2(0.14f, 0.525f), new Vector2(0.32f, 0.41f)) - 0.006f;
+        // The glass is the cabin drawn in, split by the door pillar.
+        var pillar = (roof[1].X + roof[2].X) / 2 + 0.02f;
+        var glassShape = MathF.Max(cabin + 0.028f, 0.016f - MathF.Abs(p.X - pillar));
         var glass = Color.Lerp(Color.FromHtml("#0E1626"), Color.FromHtml("#3A4E73"), Math.Clamp((p.Y - 0.41f) / 0.12f, 0f, 1f));
-        c = Over(c, glass, Cover(MathF.Min(glassRear, glassFront), aa));
+        c = Over(c, glass, Cover(glassShape, aa));
 
-        var body = RoundedBox(p, new Vector2(0.005f, 0.335f), new Vector2(0.545f, 0.085f), 0.07f);
+        var body = RoundedBox(p, new Vector2(0.005f, 0.335f), new Vector2(halfLength, 0.085f), 0.07f);
         c = Over(c, Shade(car.Paint, p.Y, 0.25f, 0.42f), Cover(body, aa));
         // A livery stripe along the flank, and a dark sill.
         var stripe = MathF.Max(body, MathF.Abs(p.Y - 0.352f) - 0.012f);
         c = Over(c, car.Accent, Cover(stripe, aa));
-        var sill = MathF.Max(body, 0.275f - p.Y);
+        var sill = MathF.Max(body, p.Y - 0.275f);
         c = Over(c, Color.FromHtml("#0B0F16"), Cover(sill, aa) * 0.85f);
         // Lights: warm white at the front (right), red at the rear.
-        c = Over(c, Color.FromHtml("#FFF3D6"), Cover(RoundedBox(p, new Vector2(0.525f, 0.375f), new Vector2(0.022f, 0.014f), 0.01f), aa));
-        c = Over(c, Color.FromHtml("#E0201A"), Cover(RoundedBox(p, new Vector2(-0.525f, 0.38f), new Vector2(0.02f, 0.016f), 0.01f), aa));
+        c = Over(c, Color.FromHtml("#FFF3D6"), Cover(RoundedBox(p, new Vector2(halfLength - 0.02f, 0.375f), new Vector2(0.022f, 0.014f), 0.01f), aa));
+        c = Over(c, Color.FromHtml("#E0201A"), Cover(RoundedBox(p, new Vector2(0.03f - halfLength, 0.38f), new Vector2(0.02f, 0.016f), 0.01f), aa));
         // Highlight along the shoulder.
         var shoulder = MathF.Max(body, MathF.Abs(p.Y - 0.405f) - 0.004f);
         c = Over(c, Color.White, Cover(shoulder, aa) * 0.35f);
 
-        foreach (var wx in new[] { -0.33f, 0.33f })
+        foreach (var wx in new[] { 0.215f - halfLength, halfLength - 0.215f })
         {
             var centre = new Vector2(wx, 0.27f);
             var d = Vector2.Distance(p, centre);
@@ -103,6 +105,15 @@ public static class VehiclePictures
         }
         return c;
     }
+
+    // The roof outline (clockwise, rear first) and the body's half length: a low fastback coupe, a long-roofed
+    // estate, a short round hatch.
+    private static (Vector2[] Roof, float HalfLength) Silhouette(string make) => make switch
+    {
+        "Belvane" => (new[] { new Vector2(-0.50f, 0.40f), new Vector2(-0.47f, 0.585f), new Vector2(0.14f, 0.585f), new Vector2(0.36f, 0.40f) }, 0.545f),
+        "Cindra" => (new[] { new Vector2(-0.40f, 0.40f), new Vector2(-0.33f, 0.59f), new Vector2(0.06f, 0.59f), new Vector2(0.30f, 0.40f) }, 0.48f),
+        _ => (new[] { new Vector2(-0.44f, 0.40f), new Vector2(-0.16f, 0.535f), new Vector2(0.10f, 0.535f), new Vector2(0.36f, 0.40f) }, 0.545f),
+    };
 
     private static float Cover(float distance, float aa) => Math.Clamp(0.5f - distance / aa, 0f, 1f);
 
