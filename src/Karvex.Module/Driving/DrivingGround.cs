@@ -149,9 +149,13 @@ public sealed class DrivingGround : Behaviour
             normals[i] = Vector3.UnitY;
             uv[i] = _outline[i];
         }
-        // The outline is convex: a fan covers it. Both windings, so the surface shows whichever way the outline runs.
+        // The outline is convex: a fan covers it, each triangle wound to face up (drawn once, so a shadow darkens once).
         var triangles = new List<int>();
-        for (var i = 1; i + 1 < _outline.Length; i++) triangles.AddRange(new[] { 0, i, i + 1, 0, i + 1, i });
+        for (var i = 1; i + 1 < _outline.Length; i++)
+        {
+            var up = Vector3.Cross(vertices[i] - vertices[0], vertices[i + 1] - vertices[0]).Y > 0;
+            triangles.AddRange(up ? new[] { 0, i, i + 1 } : new[] { 0, i + 1, i });
+        }
         mesh.SetData(vertices, normals, uv, null, triangles.ToArray());
     }
 
