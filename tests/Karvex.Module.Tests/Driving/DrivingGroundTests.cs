@@ -74,6 +74,12 @@ public sealed class DrivingGroundTests : IDisposable
         Assert.Same(catcher, renderer.SharedMaterial);
         var mesh = renderer.GetComponent<MeshFilter>()!.Mesh!;
         Assert.Equal(ground.Outline.Count, mesh.VertexCount);
+        // Each part of the outline is covered once, facing up: a double-sided catcher would darken a shadow twice.
+        var tris = mesh.GetTriangles(0);
+        Assert.Equal((ground.Outline.Count - 2) * 3, tris.Length);
+        var v = mesh.Vertices;
+        for (var i = 0; i < tris.Length; i += 3)
+            Assert.True(Vector3.Cross(v[tris[i + 1]] - v[tris[i]], v[tris[i + 2]] - v[tris[i]]).Y > 0, $"triangle {i / 3} faces down");
         var before = ground.Ground!.size;
 
         // A larger session origin makes the plane larger in world units around the content.
