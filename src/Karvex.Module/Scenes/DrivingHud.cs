@@ -52,8 +52,8 @@ public sealed record DrivingHud(
     /// <summary>Label of the button that confirms the size.</summary>
     public const string ConfirmText = "Start driving";
 
-    /// <summary>Builds the screen into the scene being created.</summary>
-    public static DrivingHud Build()
+    /// <summary>Builds the screen into the scene being created, with <paramref name="title"/> in the top bar.</summary>
+    public static DrivingHud Build(string title = "DRIVE")
     {
         var canvas = UiFactory.CreateCanvas("Driving Canvas", 10);
         var root = canvas.RectTransform;
@@ -65,7 +65,7 @@ public sealed record DrivingHud(
         gradeShadow.Softness = 24f;
         grade.SceneObject.SetActive(false);
 
-        var (exit, mute, muteText) = BuildTopBar(root);
+        var (exit, mute, muteText) = BuildTopBar(root, title);
 
         var hints = UiFactory.CreateElement("Placement Hints", root);
         hints.Stretch();
@@ -91,7 +91,7 @@ public sealed record DrivingHud(
             confirm, controls, joystick, grade);
     }
 
-    private static (Button Exit, Button Mute, Label MuteText) BuildTopBar(RectTransform root)
+    private static (Button Exit, Button Mute, Label MuteText) BuildTopBar(RectTransform root, string titleText)
     {
         var exit = UiFactory.IconButton(root, "\u00D7", UiStyle.Panel, "Exit Button");
         exit.RectTransform().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1),
@@ -101,7 +101,7 @@ public sealed record DrivingHud(
         title.Shape = ImageShape.Pill;
         title.RaycastTarget = false;
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -UiStyle.SafeTop - 16), new Vector2(300, 88));
-        UiFactory.Label(title.RectTransform, "DRIVE", UiStyle.BodySize, UiStyle.Accent, bold: true, name: "Title Text").RectTransform.Stretch();
+        UiFactory.Label(title.RectTransform, titleText, UiStyle.BodySize, UiStyle.Accent, bold: true, name: "Title Text").RectTransform.Stretch();
 
         var mute = UiFactory.SecondaryButton(root, "Mute", 232f, "Mute Button");
         var bg = (Image)mute.TargetGraphic!;

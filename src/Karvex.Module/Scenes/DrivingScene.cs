@@ -62,7 +62,9 @@ public static class DrivingScene
         placement.m_PlacedTemplate = DrivingContent.BuildTemplate(ShadowCatcher());
 
         BuildLights();
-        var hud = DrivingHud.Build();
+        // The top bar names the car when the collection knows it.
+        var known = VehicleCollection.instance?.GetVehicleDataByNameOrUrl(ARScenesManager.carUrl);
+        var hud = DrivingHud.Build(known != null ? known.name.ToUpperInvariant() : "DRIVE");
 
         detector.onPlaneFound.AddListener(() => hud.HintFade.Fade());
         placement.placeCarPromptUi = hud.Hints;

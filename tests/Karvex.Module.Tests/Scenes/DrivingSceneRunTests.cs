@@ -97,6 +97,7 @@ public sealed class DrivingSceneRunTests : IDisposable
     {
         OpenDriving();
         Assert.Equal(1f, Find("Driving Canvas/Placement Hints/Place Hint").GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal("DRIVE", Find("Driving Canvas/Title/Title Text").GetComponent<Label>()!.Text);
 
         // The download failed (nothing listens at the URL): the tap warns instead of placing.
         Tap(TestRig.ScreenCentre(_t.Engine));
@@ -188,6 +189,7 @@ public sealed class DrivingSceneRunTests : IDisposable
         t.Seconds(3f);
         Assert.Equal(DrivingScene.Name, SceneManager.ActiveScene.Name);
         Assert.EndsWith(DrivableCars.BelvanePath, ARScenesManager.carUrl);
+        Assert.Equal("BELVANE", SceneObject.Find("Driving Canvas")!.Transform.Find("Title/Title Text")!.GetComponent<Label>()!.Text);
 
         var exit = SceneObject.Find("Driving Canvas")!.Transform.Find("Exit Button")!.GetComponent<Button>()!;
         exit.OnClick.Invoke();
