@@ -26,5 +26,10 @@ public static class ModuleStatics
         DrivingReferenceHolder.ResetInstance();
         KarvexVolumeController.ResetInstance();
         TestBuildLauncher.ResetLaunch();
+        NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
+        NewCar.NewCarIntroSceneManager.selectedCar = 0;
+        NewCar.Cards.PartInfoPanel.Instance = null;
+        NewCar.Cards.PickerPagination.Instance = null;
+        NewCar.Cards.ArvalenUIHoverHandler.currentHoverHandler = null;
     }
 }

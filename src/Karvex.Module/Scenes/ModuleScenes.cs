@@ -23,6 +23,7 @@ public static class ModuleScenes
         SceneRegistry.Register(ARScenesManager.PortalSceneName, _ => PortalScene.Build());
         SceneRegistry.Register(DrivingScene.Name, _ => DrivingScene.Build());
         SceneRegistry.Register(KarvexBuildConfig.CarSelectionScene, _ => CarSelectionScene.Build());
+        SceneRegistry.Register(NewCarIntro.NewCarIntroScene.SceneName, _ => NewCarIntro.NewCarIntroScene.Build());
         // Experiences not built yet open as a labelled stand-in that still takes host commands.
         foreach (var name in ExperienceScenes)
             if (!SceneRegistry.Contains(name)) SceneRegistry.Register(name, _ => HostScenes.BuildPlaceholder(name));
