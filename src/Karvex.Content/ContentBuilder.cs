@@ -24,6 +24,8 @@ public static class ContentBuilder
         new SponsorLogoContent(),
         new Videos.VideoContentPart(),
         new Rooms.RoomContent(),
+        new Racing.RacingEssentialContent(),
+        new Racing.TrackContent(),
         new NewCar.NewCarContent(),
     ];
 

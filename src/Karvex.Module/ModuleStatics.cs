@@ -26,6 +26,7 @@ public static class ModuleStatics
         DrivingReferenceHolder.ResetInstance();
         KarvexVolumeController.ResetInstance();
         TestBuildLauncher.ResetLaunch();
+        Racing.UI.RacingScreens.ResetInstances();
         NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
         NewCar.NewCarIntroSceneManager.selectedCar = 0;
         NewCar.Cards.PartInfoPanel.Instance = null;

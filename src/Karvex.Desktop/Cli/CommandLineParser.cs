@@ -25,11 +25,14 @@ public static class CommandLineParser
         var room = new Option<string?>("--room") { Description = $"Room the phone camera looks into: {string.Join(", ", Content.Rooms.RoomLibrary.Names)} (default {Content.Rooms.RoomLibrary.DefaultName})" };
 
         var testBuild = new Option<bool>("--test-build") { Description = "Run as the stand-alone test build: start in the car selection, exits lead back there" };
+        var quality = new Option<string?>("--quality") { Description = "Rendering quality: low (no anti-aliasing, shadows or reflections, for slow machines) or default" };
+        var frameStats = new Option<double?>("--frame-stats") { Description = "Window mode: run uncapped and log frame times measured from S seconds on", CustomParser = Number };
 
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
-        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room, testBuild }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room, testBuild, quality, frameStats }) root.Options.Add(o);
 
         AppOptions? parsed = null;
+        string? badQuality = null;
         root.SetAction(r =>
         {
             parsed = new AppOptions
@@ -47,7 +50,10 @@ public static class CommandLineParser
                 ContentUrl = r.GetValue(contentUrl),
                 Room = r.GetValue(room),
                 TestBuild = r.GetValue(testBuild),
+                Quality = Platform.Rendering.GraphicsSettings.ParseQuality(r.GetValue(quality)),
+                FrameStatsFrom = r.GetValue(frameStats),
             };
+            if (r.GetValue(quality) is { } q && parsed.Quality == null) badQuality = q;
             return 0;
         });
 
@@ -61,7 +67,7 @@ public static class CommandLineParser
         var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         if (parsed == null) return (null, code == 0 ? 0 : 2);
 
-        var problem = Validate(parsed);
+        var problem = badQuality != null ? $"Unknown quality: {badQuality} (qualities: low, default)" : Validate(parsed);
         if (problem != null)
         {
             error.WriteLine(problem);
@@ -93,6 +99,7 @@ public static class CommandLineParser
     {
         if (o.Frames is < 0) return "--frames must be 0 or more";
         if (o.Seconds is < 0 or double.NaN) return "--seconds must be 0 or more";
+        if (o.FrameStatsFrom is < 0 or double.NaN) return "--frame-stats must be 0 or more";
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) return $"Script file not found: {o.ScriptFile}";
         if (o.ContentUrl != null && !(Uri.TryCreate(o.ContentUrl, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return $"--content-url must be an http or https URL: {o.ContentUrl}";
