@@ -135,7 +135,10 @@ public sealed class DrivingGround : Behaviour
         {
             var obj = Child("Shadow Catcher");
             _surface = obj.AddComponent<MeshFilter>();
-            obj.AddComponent<MeshRenderer>().SharedMaterial = surfaceMaterial;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = surfaceMaterial;
+            // It only receives: as a caster it would shade itself.
+            renderer.CastShadows = false;
             _surface.Mesh = new Mesh("Driving Ground") { IsDynamic = true };
         }
         var mesh = _surface.Mesh!;

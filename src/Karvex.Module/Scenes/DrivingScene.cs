@@ -44,6 +44,10 @@ public static class DrivingScene
         var rig = ARRig.Create();
         rig.Session.SceneObject.AddComponent<ResetSessionInStart>();
         rig.Planes.requestedDetectionMode = PlaneDetectionMode.Horizontal;
+        // The placed content's ground catches the car's shadow; the planes' own catcher would darken it a second time,
+        // so the manager gets one that is off (it adds an active one only when it has none).
+        var planeShadows = rig.Planes.GetComponent<ARPlaneShadowCatcher>() ?? rig.Planes.SceneObject.AddComponent<ARPlaneShadowCatcher>();
+        planeShadows.Enabled = false;
         var camera = rig.Camera.SceneObject;
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<ARCameraLens>();
@@ -110,8 +114,8 @@ public static class DrivingScene
         BuildConfetti(placement, hud);
     }
 
-    // Until the renderer offers a shadow-catching material the ground stays invisible.
-    private static Material? ShadowCatcher() => null;
+    // Invisible but where the car's shadow falls on it.
+    private static Material ShadowCatcher() => new(ShaderNames.ShadowCatcher) { Name = "Driving ground shadow catcher" };
 
     private static void BuildConfetti(PlaceOnPlaneKarvex placement, DrivingHud hud)
     {
@@ -146,12 +150,14 @@ public static class DrivingScene
     private static void BuildLights()
     {
         var sun = new SceneObject("Directional Light").AddComponent<Light>();
-        sun.Transform.Rotation = Rotation.Euler(55f, -30f, 0f);
+        // From above and a little behind the car, as a ceiling light in the middle of a room would fall on the floor.
+        sun.Transform.Rotation = Rotation.Euler(50f, 195f, 0f);
         sun.Intensity = 1.1f;
         sun.Color = new Color(1f, 0.96f, 0.9f);
         var fill = new SceneObject("Fill Light").AddComponent<Light>();
         fill.Transform.Rotation = Rotation.Euler(20f, 150f, 0f);
         fill.Intensity = 0.35f;
         fill.Color = new Color(0.75f, 0.85f, 1f);
+        fill.Shadows = LightShadows.None;
     }
 }

@@ -121,6 +121,11 @@ public sealed class DrivingSceneRunTests : IDisposable
         Assert.Equal(new Vector2(-45, 225), car.GetComponent<VehicleJoystickController>()!.gasMinMaxAngles);
         Assert.Equal(DrivingContent.ContentScale, car.Transform.LossyScale.X, 4);
         Assert.NotNull(content.GetComponent<DrivingGround>()!.Ground);
+        // One shadow catcher under the car: the ground's own; the planes' catcher stays off in this scene.
+        var surface = content.Transform.Find("Shadow Catcher")!.GetComponent<Platform.Rendering.MeshRenderer>()!;
+        Assert.Equal(Platform.Rendering.ShaderNames.ShadowCatcher, surface.SharedMaterial!.ShaderName);
+        Assert.False(surface.CastShadows);
+        Assert.False(SceneObject.FindFirstOfType<ARPlaneShadowCatcher>()!.Enabled);
 
         TapObject("Driving Canvas/Scaling Controls/Plus Button");
         TapObject("Driving Canvas/Scaling Controls/Confirm Scale Button");
