@@ -23,6 +23,9 @@ public static class ModuleStatics
         Platform.Core.Application.ClearQuitRequest();
         Util.DeviceOrientationEvents.ResetStatic();
         Burnout.ConfettiManager.ResetInstance();
+        DrivingReferenceHolder.ResetInstance();
+        KarvexVolumeController.ResetInstance();
+        TestBuildLauncher.ResetLaunch();
         Racing.UI.RacingScreens.ResetInstances();
         NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
         NewCar.NewCarIntroSceneManager.selectedCar = 0;
