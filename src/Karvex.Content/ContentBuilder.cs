@@ -18,6 +18,8 @@ public static class ContentBuilder
     [
         new TestBundleContent(),
         new AurexDrivableContent(),
+        StreetDrivableContent.Belvane(),
+        StreetDrivableContent.Cindra(),
         new StandingsPictureContent(),
         new SponsorLogoContent(),
         new TicketPrintsContent(),

@@ -26,6 +26,9 @@ public static class ModuleStatics
         Burnout.ArvalenBurnoutStorage.ResetInstance();
         Burnout.ArvalenBurnoutCarModelManager.ResetTemplateCopy();
         Burnout.ArvalenCustomizationScreen.Instance = null;
+        DrivingReferenceHolder.ResetInstance();
+        KarvexVolumeController.ResetInstance();
+        TestBuildLauncher.ResetLaunch();
         Racing.UI.RacingScreens.ResetInstances();
         NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
         NewCar.NewCarIntroSceneManager.selectedCar = 0;

@@ -14,7 +14,8 @@ public sealed class ContentBuilderTests
         Assert.Equal(
             new[]
             {
-                ContentPaths.TestBundle, Module.Scenes.HostScenes.AurexDrivablePath, ContentPaths.StandingsPicture, ContentPaths.SponsorLogoJpeg, ContentPaths.SponsorLogoPng,
+                ContentPaths.TestBundle, Module.Scenes.HostScenes.AurexDrivablePath, Module.Driving.DrivableCars.BelvanePath,
+                Module.Driving.DrivableCars.CindraPath, ContentPaths.StandingsPicture, ContentPaths.SponsorLogoJpeg, ContentPaths.SponsorLogoPng,
                 Videos.VideoContentPart.StandingsHighlights, "/data/videos/portal-360.mp4", "/data/videos/standings-highlights.mp4",
                 "/data/videos/ticket-1.mp4", "/data/videos/ticket-2.mp4", "/data/videos/ticket-3.mp4",
                 "/data/rooms/living-room", "/data/rooms/office", "/data/rooms/table-top",

@@ -25,11 +25,12 @@ public static class CommandLineParser
         var video = new Option<string?>("--video") { Description = "Video decoding: ffmpeg (default) or deterministic (generated pictures, preparation and length fixed, for reproducible runs)" };
         var room = new Option<string?>("--room") { Description = $"Room the phone camera looks into: {string.Join(", ", Content.Rooms.RoomLibrary.Names)} (default {Content.Rooms.RoomLibrary.DefaultName})" };
 
+        var testBuild = new Option<bool>("--test-build") { Description = "Run as the stand-alone test build: start in the car selection, exits lead back there" };
         var quality = new Option<string?>("--quality") { Description = "Rendering quality: low (no anti-aliasing, shadows or reflections, for slow machines) or default" };
         var frameStats = new Option<double?>("--frame-stats") { Description = "Window mode: run uncapped and log frame times measured from S seconds on", CustomParser = Number };
 
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
-        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room, quality, frameStats, video }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room, testBuild, quality, frameStats, video }) root.Options.Add(o);
 
         AppOptions? parsed = null;
         string? badQuality = null;
@@ -49,6 +50,7 @@ public static class CommandLineParser
                 ScreenshotFile = r.GetValue(screenshot),
                 ContentUrl = r.GetValue(contentUrl),
                 Room = r.GetValue(room),
+                TestBuild = r.GetValue(testBuild),
                 Quality = Platform.Rendering.GraphicsSettings.ParseQuality(r.GetValue(quality)),
                 FrameStatsFrom = r.GetValue(frameStats),
                 Video = r.GetValue(video),

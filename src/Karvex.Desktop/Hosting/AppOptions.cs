@@ -38,6 +38,9 @@ public sealed record AppOptions
     /// <summary>The room the simulated phone camera looks into; null for the default.</summary>
     public string? Room { get; init; }
 
+    /// <summary>Run as the stand-alone test build (the build config's testBuild).</summary>
+    public bool TestBuild { get; init; }
+
     /// <summary>Rendering quality preset; null for the default look.</summary>
     public Platform.Rendering.RenderQuality? Quality { get; init; }
 

@@ -1,4 +1,5 @@
 using Karvex.Desktop.Scripting;
+using Karvex.Module.Host;
 using Karvex.Module.Scenes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Storage;
@@ -72,6 +73,8 @@ public sealed class AppRunner : IScriptHost
             _engine.SetService(content);
             ModuleScenes.RegisterAll();
             DemoScenes.RegisterAll();
+            Content.Bundles.DrivingSettingsContent.Register();
+            BuildConfigs.Current.testBuild = _options.TestBuild;
             _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
             if (_options.RecordFile != null)
                 recorder = new SessionRecorder(_engine, _options.ResolveOut(_options.RecordFile)) { ContentBaseUrl = content.BaseUrl };

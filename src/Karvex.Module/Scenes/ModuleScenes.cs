@@ -21,6 +21,8 @@ public static class ModuleScenes
     {
         SceneRegistry.Register(EmptyScene, _ => HostScenes.BuildEmptyScene());
         SceneRegistry.Register(ARScenesManager.PortalSceneName, _ => PortalScene.Build());
+        SceneRegistry.Register(DrivingScene.Name, _ => DrivingScene.Build());
+        SceneRegistry.Register(KarvexBuildConfig.CarSelectionScene, _ => CarSelectionScene.Build());
         SceneRegistry.Register(NewCarIntro.NewCarIntroScene.SceneName, _ => NewCarIntro.NewCarIntroScene.Build());
         SceneRegistry.Register(Burnout.BurnoutConfigScene.SceneName, _ => Burnout.BurnoutConfigScene.Build());
         SceneRegistry.Register(TicketsScene.Name, _ => TicketsScene.Build());
