@@ -100,7 +100,8 @@ internal sealed class BurnoutCarTemplate
         drive.engineClipLow = EngineClips.Loop("Burnout Engine Low", 92f, 0.35f, 12);
         drive.engineClipMed = EngineClips.Loop("Burnout Engine Mid", 166f, 0.5f, 13);
         drive.engineClipHigh = EngineClips.Loop("Burnout Engine High", 232f, 0.7f, 14);
-        _root.AddComponent<DonutDetector>();
+        // Joystick driving, the shared vehicle settings and the donut detector, with the floor-car handling.
+        DrivableCarRig.AddDrivingComponents(_root);
         return _root;
     }
 

@@ -1,5 +1,6 @@
 using Karvex.Content.Burnout;
 using Karvex.Module.Burnout;
+using Karvex.Module.Driving;
 using Karvex.Module.NewCar;
 using Karvex.Module.Racing.Data;
 using Karvex.Platform.Assets;
@@ -40,6 +41,8 @@ public sealed class BurnoutCarContentTests : IDisposable
         var car = LoadCar();
         Assert.NotNull(car.GetComponent<Rigidbody>());
         Assert.NotNull(car.GetComponent<DonutDetector>());
+        Assert.NotNull(car.GetComponent<VehicleJoystickController>());
+        Assert.NotNull(car.GetComponent<KarvexConfigSetter>());
         Assert.NotNull(car.GetComponentInChildren<VehicleChassis>(true));
         var drive = car.GetComponent<VehicleController>()!;
         Assert.Equal(4, drive.wheels.Count);

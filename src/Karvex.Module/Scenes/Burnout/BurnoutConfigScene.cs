@@ -22,7 +22,7 @@ public static class BurnoutConfigScene
     public static void Build()
     {
         HostScenes.AddProxy();
-        HostScenes.AddAnalytics();
+        var analytics = HostScenes.AddAnalytics();
         ArvalenBurnoutLinks.Install();
         new SceneObject("Screen Orientation").AddComponent<ScreenOrientationSetter>().orientation = ScreenOrientation.Portrait;
 
@@ -68,6 +68,7 @@ public static class BurnoutConfigScene
         hud.Drive.OnClick.AddListener(flow.StartDriving);
 
         BurnoutTutorialUi.Build();
+        flow.drive = BurnoutDrive.Build(analytics).Root;
 
         // The loader comes last, so the menu and the tutorial exist when it announces the car.
         var loader = new SceneObject("Car Loader").AddComponent<NewCarExperienceAssetBundleLoader>();
