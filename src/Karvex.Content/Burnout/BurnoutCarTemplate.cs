@@ -36,8 +36,6 @@ internal sealed class BurnoutCarTemplate
     /// <summary>Parts that take the configured paint.</summary>
     public static readonly string[] Painted = ["Body", "Roof", "Hood", "DoorLeft", "DoorRight"];
 
-    private const float SuspensionTop = 0.15f;
-
     private readonly Dictionary<string, Material> _looks = new();
     private SceneObject _root = null!;
 
@@ -48,18 +46,32 @@ internal sealed class BurnoutCarTemplate
     {
         var geometries = Enum.GetValues<CarModel>().ToDictionary(m => m, geometryOf);
         var reference = geometries[CarModel.Aurex];
-        _root = SceneObject.CreateTemplate(RootName);
-        _root.Transform.LocalScale = new Vector3(ToyScale);
-
-        var bounds = reference.MeasureBounds();
-        var body = _root.AddComponent<Rigidbody>();
-        body.mass = 1100f;
-        body.angularDrag = 0.1f;
-        var box = _root.AddComponent<BoxCollider>();
-        var bottom = reference.WheelRadius * 0.9f;
-        box.center = new Vector3(0, (bottom + bounds.Max.Y) / 2, bounds.Center.Z);
-        box.size = new Vector3(bounds.Size.X * 0.92f, bounds.Max.Y - bottom, bounds.Size.Z * 0.95f);
-        box.friction = 0.4f;
+        // The makes' bodies hang under one body object; the shared drivable rig adds the physics, wheels and driving parts.
+        var looks = SceneObject.CreateTemplate(RootName + " Looks");
+        var bodyParent = Child(looks, "Body", Vector3.Zero);
+        var wheelObjects = BuildWheels(looks, reference);
+        var bodies = new List<MeshRenderer?>();
+        var makes = new List<(CarModel Make, SceneObject Own, CarGeometry Geometry)>();
+        foreach (var (make, geometry) in geometries)
+        {
+            var own = Child(bodyParent, make.ToString(), Vector3.Zero);
+            foreach (var name in Shown)
+            {
+                var part = geometry.Part(name);
+                var renderer = Show(Child(own, name, Vector3.Zero), part.Mesh, Look(part.Role));
+                if (Painted.Contains(name)) bodies.Add(renderer);
+            }
+            makes.Add((make, own, geometry));
+        }
+        var shape = new CarShape(looks, bodyParent, wheelObjects, reference.WheelCentres, reference.WheelRadius, reference.Length, reference.Width, reference.Height);
+        _root = DrivableCarRig.Build(RootName, shape, 1100f);
+        var drive = _root.GetComponent<VehicleController>()!;
+        drive.engineTorque = 2600f;
+        drive.brakeTorque = 2000f;
+        drive.engineClipIdle = EngineClips.Loop("Burnout Engine Idle", 36f, 0.2f, 11);
+        drive.engineClipLow = EngineClips.Loop("Burnout Engine Low", 92f, 0.35f, 12);
+        drive.engineClipMed = EngineClips.Loop("Burnout Engine Mid", 166f, 0.5f, 13);
+        drive.engineClipHigh = EngineClips.Loop("Burnout Engine High", 232f, 0.7f, 14);
 
         var switcher = _root.AddComponent<ArvalenModelSwitcher>();
         var holder = _root.AddComponent<ArvalenDecalHolder>();
@@ -67,44 +79,15 @@ internal sealed class BurnoutCarTemplate
         holder.decals = BurnoutPictures.Stickers();
         var manager = _root.AddComponent<ArvalenBurnoutCarConfigurationManager>();
         manager.decalHolder = holder;
-
-        var chassis = Child(_root, "Chassis", Vector3.Zero);
-        chassis.AddComponent<VehicleChassis>();
-        var bodies = new List<MeshRenderer?>();
-        foreach (var (make, geometry) in geometries)
+        foreach (var (make, own, geometry) in makes)
         {
-            var own = Child(chassis, make.ToString(), Vector3.Zero);
-            foreach (var name in Shown)
-            {
-                var part = geometry.Part(name);
-                var renderer = Show(Child(own, name, Vector3.Zero), part.Mesh, Look(part.Role));
-                if (Painted.Contains(name)) bodies.Add(renderer);
-            }
             switcher.models.Add(new ModelInfo { model = make, uniqueParts = [own] });
             AddStickers(manager, own, make, geometry);
         }
         manager.multipleBodies = bodies.ToArray();
         switcher.SetModelParts(CarModel.Aurex);
-
-        var drive = _root.AddComponent<VehicleController>();
-        drive.wheels = BuildWheels(reference);
-        drive.COM = Child(_root, "COM", new Vector3(0, 0.3f, 0)).Transform;
-        drive.engineTorque = 2600f;
-        drive.brakeTorque = 2000f;
-        drive.maxspeed = 160f;
-        drive.steerAngle = 40f;
-        drive.highspeedsteerAngle = 14f;
-        drive.audioType = VehicleAudioType.ThreeSource;
-        drive.autoCreateEngineOffSounds = true;
-        drive.engineClipIdle = EngineClips.Loop("Burnout Engine Idle", 36f, 0.2f, 11);
-        drive.engineClipLow = EngineClips.Loop("Burnout Engine Low", 92f, 0.35f, 12);
-        drive.engineClipMed = EngineClips.Loop("Burnout Engine Mid", 166f, 0.5f, 13);
-        drive.engineClipHigh = EngineClips.Loop("Burnout Engine High", 232f, 0.7f, 14);
-        // Joystick driving, the shared vehicle settings and the donut detector, with the floor-car handling.
-        DrivableCarRig.AddDrivingComponents(_root);
         return _root;
     }
-
     // Hood and roof stickers look down on their panel, nose up; door stickers look at the door from outside.
     private static void AddStickers(ArvalenBurnoutCarConfigurationManager manager, SceneObject own, CarModel make, CarGeometry geometry)
     {
@@ -141,33 +124,21 @@ internal sealed class BurnoutCarTemplate
         return projector;
     }
 
-    private List<VehicleWheelCollider> BuildWheels(CarGeometry geometry)
+    // Four wheel objects at their centres, named as the rig expects; the parts are a right-hand wheel, turned round on the left.
+    private SceneObject[] BuildWheels(SceneObject looks, CarGeometry geometry)
     {
-        var wheels = new List<VehicleWheelCollider>();
-        for (var i = 0; i < geometry.WheelCentres.Length; i++)
+        var wheels = Child(looks, "Wheels", Vector3.Zero);
+        var result = new SceneObject[geometry.WheelCentres.Length];
+        for (var i = 0; i < result.Length; i++)
         {
             var centre = geometry.WheelCentres[i];
-            var wheel = Child(_root, CarGeometry.WheelNames[i], centre + new Vector3(0, SuspensionTop, 0));
-            var collider = wheel.AddComponent<WheelCollider>();
-            collider.radius = geometry.WheelRadius;
-            collider.suspensionDistance = 0.25f;
-            // Grip that holds a pull-away but lets the rear step out on full lock: the burnout's slide.
-            collider.forwardFriction = new WheelFrictionCurve(0.4f, 1f, 0.8f, 0.5f, 1.3f);
-            collider.sidewaysFriction = new WheelFrictionCurve(0.2f, 1f, 0.5f, 0.75f, 1.2f);
-            var role = wheel.AddComponent<VehicleWheelCollider>();
-            var front = centre.Z > 0;
-            role.canSteer = front;
-            role.canPower = !front;
-            role.canHandbrake = !front;
-            var model = Child(wheel, "Model", new Vector3(0, -SuspensionTop, 0));
-            var turned = Child(model, "Parts", Vector3.Zero);
-            // The wheel parts are a right-hand wheel; the left ones turn round so their faces look outward too.
+            var wheel = Child(wheels, CarGeometry.WheelNames[i], centre);
+            var turned = Child(wheel, "Parts", Vector3.Zero);
             if (centre.X < 0) turned.Transform.LocalRotation = Rotation.Euler(0, 180, 0);
             foreach (var part in geometry.Wheel) Show(Child(turned, part.Name, Vector3.Zero), part.Mesh, Look(part.Role));
-            role.wheelModel = model.Transform;
-            wheels.Add(role);
+            result[i] = wheel;
         }
-        return wheels;
+        return result;
     }
 
     // One shared look per role; the paint starts white and each painted panel takes its own copy when configured.
