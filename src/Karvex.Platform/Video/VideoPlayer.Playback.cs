@@ -145,9 +145,12 @@ public sealed partial class VideoPlayer
             return true;
         }
         _time = info.Duration;
+        ShowDueFrame();
+        // A decoder running behind the clock still owes the last pictures: hold at the end until they are shown,
+        // so a video that does not loop always stops on its final picture.
+        if (_shownFrame < info.FrameCount - 1 && _decoder is { Ended: false, Error: null }) return false;
         _playRequested = false;
         _clockRunning = false;
-        ShowDueFrame();
         Raise(LoopPointReached);
         return false;
     }
