@@ -228,6 +228,8 @@ public class JsonRecordsTests
         { "not json", "Text is not valid JSON: " },
         { """{"count": 5""", "Text is not valid JSON: " },
         { """{"count": 5} trailing""", "Text is not valid JSON: " },
+        { "\ud800", "Text is not valid JSON: " },
+        { "{\"name\": \"a\udc00b\"}", "Text is not valid JSON: " },
         { "[1, 2]", "The JSON does not match Part: " },
         { "42", "The JSON does not match Part: " },
         { """{"count": "5"}""", "The JSON does not match Part: " },
