@@ -228,8 +228,6 @@ public class JsonRecordsTests
         { "not json", "Text is not valid JSON: " },
         { """{"count": 5""", "Text is not valid JSON: " },
         { """{"count": 5} trailing""", "Text is not valid JSON: " },
-        { "\ud800", "Text is not valid JSON: " },
-        { "{\"name\": \"a\udc00b\"}", "Text is not valid JSON: " },
         { "[1, 2]", "The JSON does not match Part: " },
         { "42", "The JSON does not match Part: " },
         { """{"count": "5"}""", "The JSON does not match Part: " },
@@ -239,6 +237,18 @@ public class JsonRecordsTests
         { """{"name": 3}""", "The JSON does not match Part: " },
         { """{"name": {"a": 1}}""", "The JSON does not match Part: " },
     };
+
+    [Fact]
+    public void Text_with_a_lone_surrogate_is_invalid_rather_than_an_exception()
+    {
+        // Built here, not as theory data: the test runner's serialization would mend the surrogates.
+        foreach (var text in new[] { "\ud800", "{\"name\": \"a\udc00b\"}", "{\"name\": \"\ud83d\"}" })
+        {
+            var result = JsonRecords.FromJson<Part>(text);
+            Assert.False(result.Ok);
+            Assert.StartsWith("Text is not valid JSON: ", result.Error);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BadTexts))]
