@@ -19,6 +19,7 @@ public sealed partial class DesktopWindow
         ("R", "Next room"),
         ("Escape", "Phone back key"),
         ("F1", "Show or hide these controls"),
+        ("F2", "Frame times: update, render, draw calls, allocations"),
     };
 
     private void DrawIdlePhone(int w, int h)
