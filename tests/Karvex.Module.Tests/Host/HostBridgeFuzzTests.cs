@@ -2,6 +2,7 @@ using System.Text;
 using Karvex.Module.Host;
 using Karvex.Platform.Core;
 using Karvex.Platform.Scenes;
+using Karvex.Platform.Video;
 
 namespace Karvex.Module.Tests.Host;
 
@@ -32,9 +33,12 @@ public class HostBridgeFuzzTests : IDisposable
 
     private readonly HostTestEngine _t = new();
     private readonly string _savedBaseUrl = ContentServerSettings.BaseUrl;
+    private readonly VideoBackend _savedVideos = VideoBackend.Default;
 
     public HostBridgeFuzzTests()
     {
+        // Videos prepare in engine time without decoding programs, so the run is exact and quick.
+        VideoBackend.Default = new DeterministicVideoBackend { Fallback = new DeterministicVideo(0.3f, Duration: 3) };
         ContentServerSettings.BaseUrl = Server;
         ARScenesManager.ResetToDefaults();
     }
@@ -42,6 +46,7 @@ public class HostBridgeFuzzTests : IDisposable
     public void Dispose()
     {
         _t.Dispose();
+        VideoBackend.Default = _savedVideos;
         ContentServerSettings.BaseUrl = _savedBaseUrl;
         ARScenesManager.ResetToDefaults();
     }
