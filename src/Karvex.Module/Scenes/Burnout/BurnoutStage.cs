@@ -26,8 +26,8 @@ internal sealed record BurnoutStage(SceneObject Root, Camera Camera, Transform S
         camera.FieldOfView = 38f;
         camera.NearClipPlane = 0.05f;
         camera.Transform.SetParent(root.Transform, false);
-        camera.Transform.Position = new Vector3(0, 0.46f, -1.6f);
-        camera.Transform.Rotation = Rotation.LookRotation(new Vector3(0, -0.27f, 0) - camera.Transform.Position);
+        camera.Transform.Position = new Vector3(0, 0.5f, -1.65f);
+        camera.Transform.Rotation = Rotation.LookRotation(new Vector3(0, -0.07f, 0) - camera.Transform.Position);
 
         var floor = Primitive.Create(PrimitiveType.Plane, Lit("Stage Floor", "#0E1626", 0.25f), "Stage Floor");
         floor.Transform.SetParent(root.Transform, false);
