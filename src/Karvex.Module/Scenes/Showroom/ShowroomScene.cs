@@ -110,6 +110,8 @@ public static class ShowroomScene
         orbit.RoationMinMax = new Vector2(38f, 14f);
         rig.RaysCaster.Tag = TargetTag;
         rig.RaysCaster.layer = TargetLayer;
+        // A tap lasts one frame; picking in the physics step would miss it in frames that run no step.
+        rig.RaysCaster.Frame = everyFrameOptions.EveryFrame;
         var dof = obj.AddComponent<DepthOfField>();
         dof.focalLength = FocusOnCar;
         var pull = obj.AddComponent<lerpDOF>();
