@@ -25,6 +25,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private GpuTarget? _screen;
     private GpuTarget? _capture;
     private Mesh? _blitQuad;
+    private DepthOfFieldPass? _depthOfField;
 
     /// <summary>Makes the device for an engine; nothing touches the GPU before the window exists.</summary>
     public RaylibGraphicsDevice(Engine engine, string? shaderDirectory = null)
@@ -95,8 +96,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 ScreenFrame = frame.FrameNumber;
             }
             passes.Draw(pass, target);
+            DepthOfField.Apply(pass, target, target.Fbo);
         }
     }
+
+    /// <summary>The depth-of-field pass that follows every camera pass (it acts on cameras that ask for it).</summary>
+    internal DepthOfFieldPass DepthOfField => _depthOfField ??= new DepthOfFieldPass(_shaders!.Directory, MeshFor, _blitQuad ??= BlitQuad());
 
     /// <inheritdoc />
     public void Clear(RenderTexture? target, bool clearDepth, bool clearColor, EngineColor color)
@@ -176,6 +181,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _screen?.Free();
         _capture?.Free();
         _shaders?.Clear();
+        _depthOfField?.Free();
+        _depthOfField = null;
         _screen = _capture = null;
     }
 

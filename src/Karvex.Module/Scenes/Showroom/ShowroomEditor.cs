@@ -147,7 +147,7 @@ public sealed class ShowroomEditor
         e._FlakesEnabled = rows.Switch("Flakes", "Flakes Enabled", e.set_FlakesEnabled);
         e._FlakesColorOverride = rows.Switch("Gold flakes", "Flakes Colour Override", e.set_FlakesColorOverride);
         e._FlakesQuantity = rows.Slider("Amount", "Flakes Quantity", 0f, 1f, e.set_FlakesQuantity);
-        e._FlakesSize = rows.Slider("Size", "Flakes Size", 0.1f, 2f, e.set_FlakesSize);
+        e._FlakesSize = rows.Slider("Size", "Flakes Size", 0.1f, 5f, e.set_FlakesSize);
         e._FlakesMetallic = rows.Slider("Metal", "Flakes Metallic", 0f, 1f, e.set_FlakesMetallic);
         e._FlakesSmoothness = rows.Slider("Sparkle", "Flakes Smoothness", 0f, 1f, e.set_FlakesSmoothness);
         e._FlakesDistance = rows.Slider("Reach", "Flakes Distance", 1f, 30f, e.set_FlakesDistance);

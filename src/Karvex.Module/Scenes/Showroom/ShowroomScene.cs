@@ -27,7 +27,7 @@ public static class ShowroomScene
     public const string ObstacleTag = "obstacle";
 
     /// <summary>Where the camera focuses at start (about the car's distance) and where the focus pull heads.</summary>
-    public const float FocusOnCar = 11f, FocusBeyond = 15f;
+    public const float FocusOnCar = 10f, FocusBeyond = 13f;
 
     /// <summary>
     /// Builds the scene around the car <paramref name="makeCar"/> makes (its root, in the scene being built). Every
@@ -92,7 +92,8 @@ public static class ShowroomScene
     private static MyCamera BuildCamera(Transform target)
     {
         var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        obj.Transform.Position = new Vector3(-5.8f, 2.2f, -5.6f);
+        // Near the orbit's first position, so the opening glide is short.
+        obj.Transform.Position = new Vector3(-6.6f, 3.3f, -8.4f);
         obj.Transform.LookAt(target.Position);
         var cam = obj.AddComponent<Camera>();
         cam.BackgroundColor = ShowroomStudio.Backdrop;
@@ -102,8 +103,8 @@ public static class ShowroomScene
         orbit.targetObject = target;
         orbit.targetOffset = Vector3.Zero;
         // A portrait screen is narrow: the car needs more room than a landscape one would.
-        orbit.averageDistance = 11f;
-        orbit.DistanceMinMax = new Vector2(8.5f, 15f);
+        orbit.averageDistance = 10f;
+        orbit.DistanceMinMax = new Vector2(8f, 15f);
         // Never below the deck (the editor's framing lowers the camera), never over the top.
         orbit.YLimit = new Vector2(10f, 28f);
         orbit.useCurrentLoc = false;
@@ -114,6 +115,8 @@ public static class ShowroomScene
         rig.RaysCaster.Frame = everyFrameOptions.EveryFrame;
         var dof = obj.AddComponent<DepthOfField>();
         dof.focalLength = FocusOnCar;
+        dof.aperture = 0.009f;
+        dof.maxBlur = 0.012f;
         var pull = obj.AddComponent<lerpDOF>();
         pull.lerpTo = FocusBeyond;
         return rig;

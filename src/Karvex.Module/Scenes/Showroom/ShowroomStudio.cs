@@ -92,7 +92,7 @@ public static class ShowroomStudio
         for (var i = -1; i <= 1; i++)
         {
             var box = Primitive.Create(PrimitiveType.Cube, Glow(new Color(0.95f, 0.97f, 1f), 1.6f), $"Softbox {i + 2}");
-            box.Transform.Position = new Vector3(i * 2.6f, 7.2f, 0.5f);
+            box.Transform.Position = new Vector3(i * 2.6f, 9.6f, 0.5f);
             box.Transform.LocalScale = new Vector3(1.2f, 0.06f, 6f);
         }
     }
@@ -101,7 +101,7 @@ public static class ShowroomStudio
     {
         var deck = new SceneObject("Turntable");
         deck.AddComponent<Rotate>();
-        var top = Primitive.Create(PrimitiveType.Cylinder, Lit(new Color(0.2f, 0.21f, 0.24f), 0.85f, 0.6f), "Deck");
+        var top = Primitive.Create(PrimitiveType.Cylinder, Lit(new Color(0.2f, 0.21f, 0.24f), 0.6f, 0.6f), "Deck");
         top.Transform.SetParent(deck.Transform, false);
         top.Transform.LocalPosition = new Vector3(0, DeckHeight / 2, 0);
         top.Transform.LocalScale = new Vector3(DeckRadius * 2, DeckHeight / 2, DeckRadius * 2);
