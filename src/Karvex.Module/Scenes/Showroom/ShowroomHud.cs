@@ -50,14 +50,20 @@ public sealed class ShowroomHud
 
         var card = NameCard(root);
         var setter = card.SceneObject.AddComponent<OrientationSetterCopyTransform>();
+        // Each template puts the card at the corner that is top left for the person holding the phone, clear of the
+        // settings button and the hint.
+        var clearHint = UiStyle.SafeBottom + 200f;
+        var clearSettings = UiStyle.SafeTop + UiStyle.IconButtonSize + 40f;
         setter.portrait = Template(root, "Portrait", new Vector2(0, 1), new Vector2(UiStyle.Margin, -UiStyle.SafeTop), 0f);
-        setter.portraitUpsideDown = Template(root, "Portrait Upside Down", new Vector2(1, 0), new Vector2(-UiStyle.Margin, UiStyle.SafeTop), 180f);
-        setter.landscapeLeft = Template(root, "Landscape Left", new Vector2(1, 1), new Vector2(-UiStyle.Margin, -UiStyle.Margin), -90f);
-        setter.landscapeRight = Template(root, "Landscape Right", new Vector2(0, 0), new Vector2(UiStyle.Margin, UiStyle.Margin), 90f);
+        setter.portraitUpsideDown = Template(root, "Portrait Upside Down", new Vector2(1, 0), new Vector2(-UiStyle.Margin, clearHint), 180f);
+        setter.landscapeLeft = Template(root, "Landscape Left", new Vector2(1, 1), new Vector2(-UiStyle.Margin, -clearSettings), -90f);
+        setter.landscapeRight = Template(root, "Landscape Right", new Vector2(0, 0), new Vector2(UiStyle.Margin, clearHint), 90f);
 
         var settings = UiFactory.IconButton(root, "\u2699", UiStyle.Panel, "Settings");
-        settings.RectTransform().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1),
-            new Vector2(-UiStyle.Margin, -UiStyle.SafeTop - (CardSize.Y - UiStyle.IconButtonSize) / 2), new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize));
+        // Pivot at the centre: the button turns in place with the phone.
+        var half = UiStyle.IconButtonSize / 2;
+        settings.RectTransform().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
+            new Vector2(-UiStyle.Margin - half, -UiStyle.SafeTop - CardSize.Y / 2), new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize));
         settings.SceneObject.AddComponent<SimpleOrientationSetter>();
         settings.OnClick.AddListener(edit.set_Settings);
         edit.Setting = settings.SceneObject;

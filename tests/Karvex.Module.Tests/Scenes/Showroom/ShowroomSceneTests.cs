@@ -232,17 +232,26 @@ public class ShowroomSceneTests : IDisposable
         input.DeviceOrientation = DeviceOrientation.Portrait;
         _k.T.Step();
         var portrait = (card.AnchorMin, card.AnchoredPosition);
+        var settings = (RectTransform)_k.Parts.Hud.Settings.Transform;
+        var button = Centre(settings);
 
         input.DeviceOrientation = held;
         _k.T.Step();
         Assert.Equal(new Vector2(anchorX, anchorY), card.AnchorMin);
         Assert.Equal(angle, card.EulerAngles.Z, 2);
-        Assert.Equal(angle, _k.Parts.Hud.Settings.Transform.LocalEulerAngles.Z, 2);
+        Assert.Equal(angle, settings.LocalEulerAngles.Z, 2);
+        Assert.True(Vector3.Distance(button, Centre(settings)) < 0.5f, "the settings button turns in place, never off the screen");
 
         input.DeviceOrientation = DeviceOrientation.Portrait;
         _k.T.Step();
         Assert.Equal(portrait, (card.AnchorMin, card.AnchoredPosition));
         Assert.Equal(0f, card.EulerAngles.Z, 2);
+    }
+
+    private static Vector3 Centre(RectTransform rt)
+    {
+        var c = rt.GetWorldCorners();
+        return (c[0] + c[2]) / 2;
     }
 
     [Fact]
