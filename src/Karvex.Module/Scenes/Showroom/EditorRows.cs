@@ -80,24 +80,33 @@ public sealed class EditorRows
         strip.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(width, RowHeight));
         var step = (width - SwatchSize) / Math.Max(1, colors.Count - 1);
         step = MathF.Min(step, SwatchSize + 22f);
+        var rings = new Image[colors.Count];
         for (var i = 0; i < colors.Count; i++)
         {
-            var swatch = Swatch(strip, colors[i], $"{name} {i + 1}");
+            var swatch = Swatch(strip, colors[i], $"{name} {i + 1}", out rings[i]);
             swatch.RectTransform().Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
                 new Vector2(-(colors.Count - 1 - i) * step, 0), new Vector2(SwatchSize, SwatchSize));
             var obj = swatch.SceneObject;
-            swatch.OnClick.AddListener(() => handler(obj));
+            var picked = rings[i];
+            swatch.OnClick.AddListener(() =>
+            {
+                handler(obj);
+                // The last pick of the strip wears the accent ring.
+                foreach (var ring in rings) ring.Color = ring == picked ? UiStyle.Accent : RingColor;
+            });
         }
         return strip;
     }
 
-    private static Button Swatch(RectTransform parent, Color color, string name)
+    private static Color RingColor => UiStyle.Text.WithAlpha(0.55f);
+
+    private static Button Swatch(RectTransform parent, Color color, string name, out Image ring)
     {
         var rt = UiFactory.CreateElement(name, parent);
         var image = rt.SceneObject.AddComponent<Image>();
         image.Shape = ImageShape.Ellipse;
         image.Color = color;
-        var ring = UiFactory.Panel(rt, UiStyle.Text.WithAlpha(0.55f), 0, "Ring");
+        ring = UiFactory.Panel(rt, RingColor, 0, "Ring");
         ring.Shape = ImageShape.Ellipse;
         ring.OutlineWidth = 3f;
         ring.RaycastTarget = false;

@@ -23,7 +23,7 @@ public static class ShowroomStudio
     public static readonly Color Backdrop = new(0.045f, 0.055f, 0.075f);
 
     /// <summary>Where the paint sample stands.</summary>
-    public static readonly Vector3 SamplePosition = new(4.4f, 0f, 3.2f);
+    public static readonly Vector3 SamplePosition = new(3.3f, 0f, 2.9f);
 
     /// <summary>The studio's moving and tappable pieces.</summary>
     public sealed record Pieces(Transform Turntable, IReadOnlyList<SceneObject> Pillars);
@@ -131,8 +131,8 @@ public static class ShowroomStudio
         var normals = cylinder.Normals.Select(n => -n).ToArray();
         var triangles = cylinder.Triangles;
         for (var i = 0; i < triangles.Length; i += 3) (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
-        var low = new Color(0.3f, 0.33f, 0.4f);
-        var high = new Color(0.03f, 0.035f, 0.05f);
+        var low = new Color(0.42f, 0.45f, 0.52f);
+        var high = new Color(0.06f, 0.07f, 0.095f);
         var colors = vertices.Select(v =>
         {
             var t = Math.Clamp(v.Y / height + 0.5f, 0f, 1f);
