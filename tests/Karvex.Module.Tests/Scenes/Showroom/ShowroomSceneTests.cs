@@ -159,6 +159,24 @@ public class ShowroomSceneTests : IDisposable
     }
 
     [Fact]
+    public void While_the_editor_shows_the_car_sits_above_the_sheet_and_comes_back_to_the_centre_after()
+    {
+        float CarHeight() => Camera.Main!.WorldToScreenPoint(_k.Parts.CarTarget.Transform.Position).Y / _k.T.Engine.Screen.Height;
+        _k.T.Seconds(4f);
+        Assert.InRange(CarHeight(), 0.42f, 0.58f);
+
+        _k.ToggleEditor();
+        _k.T.Seconds(3f);
+        var sheetTop = ShowroomEditor.SheetHeight / 2340f;
+        Assert.True(CarHeight() > sheetTop + 0.1f, $"car at {CarHeight()} of the height, sheet up to {sheetTop}");
+        Assert.True(_k.Parts.Camera.Transform.Position.Y > ShowroomStudio.DeckHeight, "the camera stays above the deck");
+
+        _k.ToggleEditor();
+        _k.T.Seconds(3f);
+        Assert.InRange(CarHeight(), 0.42f, 0.58f);
+    }
+
+    [Fact]
     public void A_tap_on_a_display_targets_it_but_a_tap_on_the_editor_over_it_picks_nothing()
     {
         var orbit = _k.Parts.Camera.Rotation;
