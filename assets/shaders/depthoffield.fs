@@ -18,7 +18,7 @@ uniform float uFocus;
 uniform float uAperturePixels;
 uniform float uMaxRadius;
 
-const int SAMPLES = 20;
+const int SAMPLES = 16;
 const float GOLDEN = 2.39996323;
 
 float eyeDepth(vec2 uv)

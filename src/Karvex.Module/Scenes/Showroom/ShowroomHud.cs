@@ -2,6 +2,7 @@ using System.Numerics;
 using Karvex.Module.Showroom.Paint;
 using Karvex.Module.Util;
 using Karvex.Platform.Core;
+using Karvex.Platform.Input;
 using Karvex.Platform.UI;
 
 namespace Karvex.Module.Scenes.Showroom;
@@ -47,6 +48,8 @@ public sealed class ShowroomHud
         var canvas = UiFactory.CreateCanvas(CanvasName);
         var root = canvas.RectTransform();
         var orientation = canvas.SceneObject.AddComponent<DeviceOrientationEvents>();
+        // The screen stays portrait (a scene before may have turned it); the card and the gear turn instead.
+        canvas.SceneObject.AddComponent<ScreenOrientationSetter>().orientation = ScreenOrientation.Portrait;
 
         var card = NameCard(root);
         var setter = card.SceneObject.AddComponent<OrientationSetterCopyTransform>();

@@ -27,7 +27,7 @@ public static class ShowroomScene
     public const string ObstacleTag = "obstacle";
 
     /// <summary>Where the camera focuses at start (about the car's distance) and where the focus pull heads.</summary>
-    public const float FocusOnCar = 10f, FocusBeyond = 13f;
+    public const float FocusOnCar = 10f, FocusBeyond = 12.5f;
 
     /// <summary>
     /// Builds the scene around the car <paramref name="makeCar"/> makes (its root, in the scene being built). Every
@@ -115,7 +115,7 @@ public static class ShowroomScene
         rig.RaysCaster.Frame = everyFrameOptions.EveryFrame;
         var dof = obj.AddComponent<DepthOfField>();
         dof.focalLength = FocusOnCar;
-        dof.aperture = 0.009f;
+        dof.aperture = 0.008f;
         dof.maxBlur = 0.012f;
         var pull = obj.AddComponent<lerpDOF>();
         pull.lerpTo = FocusBeyond;

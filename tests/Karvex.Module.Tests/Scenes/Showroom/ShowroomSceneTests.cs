@@ -273,6 +273,15 @@ public class ShowroomSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_turns_back_to_portrait_when_the_showroom_starts()
+    {
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        ShowroomScene.Build(ShowroomKit.SmallCar);
+        _k.T.Step();
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+    }
+
+    [Fact]
     public void The_scene_takes_host_commands()
     {
         Assert.NotNull(SceneObject.Find(SceneLoaderProxy.ObjectName)?.GetComponent<SceneLoaderProxy>());
