@@ -23,5 +23,10 @@ public static class ModuleStatics
         Platform.Core.Application.ClearQuitRequest();
         Util.DeviceOrientationEvents.ResetStatic();
         Burnout.ConfettiManager.ResetInstance();
+        NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
+        NewCar.NewCarIntroSceneManager.selectedCar = 0;
+        NewCar.Cards.PartInfoPanel.Instance = null;
+        NewCar.Cards.PickerPagination.Instance = null;
+        NewCar.Cards.ArvalenUIHoverHandler.currentHoverHandler = null;
     }
 }

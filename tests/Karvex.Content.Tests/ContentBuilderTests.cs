@@ -18,6 +18,7 @@ public sealed class ContentBuilderTests
                 Videos.VideoContentPart.StandingsHighlights, "/data/videos/portal-360.mp4", "/data/videos/standings-highlights.mp4",
                 "/data/videos/ticket-1.mp4", "/data/videos/ticket-2.mp4", "/data/videos/ticket-3.mp4",
                 "/data/rooms/living-room", "/data/rooms/office", "/data/rooms/table-top",
+                Module.Host.ARScenesManager.DefaultArvalenCarPath,
             }.Order(StringComparer.Ordinal),
             manifest.Files.Select(f => f.Path));
         Assert.StartsWith("/data/3dbundles/", ContentPaths.TestBundle);
