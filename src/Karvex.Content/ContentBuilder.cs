@@ -22,6 +22,8 @@ public static class ContentBuilder
         new SponsorLogoContent(),
         new Videos.VideoContentPart(),
         new Rooms.RoomContent(),
+        new Racing.RacingEssentialContent(),
+        new Racing.TrackContent(),
         new NewCar.NewCarContent(),
     ];
 

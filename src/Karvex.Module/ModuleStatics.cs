@@ -23,6 +23,7 @@ public static class ModuleStatics
         Platform.Core.Application.ClearQuitRequest();
         Util.DeviceOrientationEvents.ResetStatic();
         Burnout.ConfettiManager.ResetInstance();
+        Racing.UI.RacingScreens.ResetInstances();
         NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
         NewCar.NewCarIntroSceneManager.selectedCar = 0;
         NewCar.Cards.PartInfoPanel.Instance = null;

@@ -15,6 +15,7 @@ public static class AssetCodecs
         Register(new SettingsCodec());
         Register(new MeshCodec());
         Register(new MaterialCodec());
+        Register(new DecalAtlasCodec());
         Register(new WavCodec<Audio.AudioClip>(AudioClipPcm.ToPcm, AudioClipPcm.FromPcm));
     }
 

@@ -6,6 +6,8 @@ namespace Karvex.Module.Racing.Data;
 /// One car's look as the player configured it. Persisted inside <see cref="SavedData"/>; the burnout experience
 /// stores its per-make configurations in the same form, so the member order is part of the saved format.
 /// </summary>
+[Karvex.Platform.Assets.BundleType("Karvex.Racing.CarConfig")]
+[Serializable]
 public class CarConfig
 {
     /// <summary>Name of the car model (a <see cref="CarModelData.name"/>); null until a model is chosen.</summary>
@@ -50,6 +52,8 @@ public class CarConfig
 }
 
 /// <summary>A chosen decal of one body area.</summary>
+[Karvex.Platform.Assets.BundleType("Karvex.Racing.DecalInfo")]
+[Serializable]
 public class DecalInfo
 {
     /// <summary>The body area.</summary>
@@ -63,6 +67,8 @@ public class DecalInfo
 }
 
 /// <summary>A named body part of one area (kept in the record, unused by the game).</summary>
+[Karvex.Platform.Assets.BundleType("Karvex.Racing.BodyPartInfo")]
+[Serializable]
 public class BodyPartInfo
 {
     /// <summary>The body area.</summary>

@@ -6,6 +6,8 @@ namespace Karvex.Module.Racing.Data;
 // The read-only records the racing content bundle carries inside its car model collection.
 
 /// <summary>A car model of the content: <see cref="name"/> is the value of <see cref="CarConfig.model"/>.</summary>
+[Karvex.Platform.Assets.BundleType("Karvex.Racing.CarModelData")]
+[Serializable]
 public class CarModelData
 {
     /// <summary>The model's name.</summary>
@@ -22,6 +24,8 @@ public class CarModelData
 }
 
 /// <summary>A paint scheme: a full livery (<see cref="mainAlbedo"/>) or up to two tintable decal layers.</summary>
+[Karvex.Platform.Assets.BundleType("Karvex.Racing.PaintScheme")]
+[Serializable]
 public class PaintScheme
 {
     /// <summary>Picture in the paint list.</summary>
@@ -38,6 +42,8 @@ public class PaintScheme
 }
 
 /// <summary>A named opponent's own body texture.</summary>
+[Karvex.Platform.Assets.BundleType("Karvex.Racing.AiNameAndPaint")]
+[Serializable]
 public class AiNameAndPaint
 {
     /// <summary>The opponent's asset name.</summary>

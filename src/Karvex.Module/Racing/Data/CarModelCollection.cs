@@ -6,6 +6,7 @@ namespace Karvex.Module.Racing.Data;
 /// The racing content of the essential bundle: car models, paint schemes, opponent paints and the engine-sound
 /// rig. It sits on an object template inside the bundle and is read from there, never copied into a scene.
 /// </summary>
+[Karvex.Platform.Assets.BundleType("Karvex.Racing.CarModelCollection")]
 public class CarModelCollection : Behaviour
 {
     /// <summary>Engine-sound rig copied onto each racing car; may be absent.</summary>

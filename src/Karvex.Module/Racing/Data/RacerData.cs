@@ -7,6 +7,7 @@ namespace Karvex.Module.Racing.Data;
 /// One computer opponent (authored, never saved). The asset name is the display name, a first and a last name
 /// separated by a blank; it is also the value stored in <see cref="SavedData.racesWon"/>.
 /// </summary>
+[Karvex.Platform.Assets.BundleType("Karvex.Racing.RacerData")]
 public class RacerData : SettingsAsset, IComparable<RacerData>
 {
     /// <summary>Standings points; the ordering key of the leaderboards.</summary>

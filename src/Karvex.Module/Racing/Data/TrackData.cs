@@ -7,6 +7,7 @@ namespace Karvex.Module.Racing.Data;
 /// One track of the racing game (authored). The asset name is the track's name: shown in the picker and the key
 /// of <see cref="SavedData.trackRecords"/>.
 /// </summary>
+[Karvex.Platform.Assets.BundleType("Karvex.Racing.TrackData")]
 public class TrackData : SettingsAsset
 {
     /// <summary>URL of the asset bundle that holds the track template.</summary>

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Karvex.Platform.Audio;
+using Karvex.Platform.Input;
+using Karvex.Platform.Paths;
 using Karvex.Platform.Physics;
 using Karvex.Platform.Physics.Vehicles;
 using Karvex.Platform.Rendering;
@@ -8,7 +10,7 @@ using Karvex.Platform.Rendering;
 namespace Karvex.Platform.Assets.Codecs;
 
 /// <summary>
-/// The engine's own components and records that bundles may create: rendering, physics, vehicles and audio. They
+/// The engine's own components and records that bundles may create: rendering, physics, vehicles, audio, paths and gestures. They
 /// are registered under their full names when this assembly loads, so a car or track bundle built by the content
 /// tool loads in any program without the engine types each carrying a mark.
 /// </summary>
@@ -18,11 +20,12 @@ public static class PlatformBundleTypes
     public static IReadOnlyList<Type> All { get; } = new[]
     {
         typeof(MeshFilter), typeof(MeshRenderer), typeof(Light), typeof(Camera), typeof(LineRenderer),
-        typeof(SpriteRenderer), typeof(SpriteMask), typeof(ParticleSystem),
+        typeof(SpriteRenderer), typeof(SpriteMask), typeof(ParticleSystem), typeof(DecalProjector),
         typeof(Rigidbody), typeof(BoxCollider), typeof(SphereCollider), typeof(CapsuleCollider), typeof(MeshCollider),
         typeof(PlaneCollider), typeof(WheelCollider), typeof(VehicleController), typeof(VehicleWheelCollider),
         typeof(VehicleChassis),
-        typeof(AudioSource), typeof(AudioListener),
+        typeof(AudioSource), typeof(AudioListener), typeof(EngineSoundSynthesizer), typeof(MobileEngineSoundSynthesizer),
+        typeof(SplinePath), typeof(SplineFollower), typeof(SplineMesh), typeof(TwistGesture),
         typeof(JointSpring), typeof(WheelFrictionCurve), typeof(ParticleBurst),
     };
 
