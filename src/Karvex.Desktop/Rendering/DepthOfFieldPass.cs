@@ -17,15 +17,13 @@ namespace Karvex.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class DepthOfFieldPass
 {
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const uint Texture2DTarget = 0x0DE1, DepthStencil = 0x84F9, UnsignedInt248 = 0x84FA;
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
-    private const int NearestFilter = 0x2600, LinearFilter = 0x2601, ClampToEdge = 0x812F;
-    private const uint DepthStencilAttachment = 0x821A, Nearest = 0x2600;
+    private const int NearestFilter = 0x2600, ClampToEdge = 0x812F;
+    private const uint DepthStencilAttachment = 0x821A;
 
     private static bool _loaded;
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
-    private static delegate* unmanaged<uint, uint, void> _bindFramebufferTarget, _bindTexture;
+    private static delegate* unmanaged<uint, uint, void> _bindTexture;
     private static delegate* unmanaged<int, uint*, void> _genTextures, _deleteTextures;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
     private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
@@ -47,16 +45,14 @@ internal sealed unsafe class DepthOfFieldPass
         _quad = clipQuad;
     }
 
-    /// <summary>Whether passes are blurred at all (the low quality preset turns it off).</summary>
-    public bool Enabled { get; set; } = true;
-
     /// <summary>Passes blurred so far.</summary>
     public long Applied { get; private set; }
 
     /// <summary>The depth-of-field settings a pass asks for, or null when it is drawn sharp.</summary>
     public DepthOfField? SettingsFor(CameraPass pass)
     {
-        if (!Enabled || pass.Lens.Orthographic) return null;
+        // The low quality preset turns the effect off for every camera.
+        if (!pass.Settings.DepthOfField || pass.Lens.Orthographic) return null;
         var camera = pass.Camera;
         if (camera == null || camera.IsDestroyed) return null;
         var dof = camera.SceneObject.GetComponent<DepthOfField>();
@@ -73,10 +69,8 @@ internal sealed unsafe class DepthOfFieldPass
 
         Rlgl.DrawRenderBatchActive();
         // Copy the picture and its depth aside: the shader reads them while it writes the target.
-        BindPair(target.Fbo, _fbo);
-        _blit(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, GlApi.ColorBufferBit, Nearest);
-        BindPair(depthSource, _fbo);
-        _blit(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, GlApi.DepthBufferBit, Nearest);
+        GlApi.BlitFramebuffer(target.Fbo, _fbo, r.X, r.Y, r.Width, r.Height, GlApi.ColorBufferBit);
+        GlApi.BlitFramebuffer(depthSource, _fbo, r.X, r.Y, r.Width, r.Height, GlApi.DepthBufferBit);
         GlApi.BindFramebuffer(target.Fbo);
 
         Rlgl.Viewport(r.X, r.Y, r.Width, r.Height);
@@ -198,13 +192,7 @@ internal sealed unsafe class DepthOfFieldPass
         _fbo = _color = _depth = 0;
     }
 
-    private static void BindPair(uint read, uint draw)
-    {
-        _bindFramebufferTarget(ReadFramebuffer, read);
-        _bindFramebufferTarget(DrawFramebuffer, draw);
-    }
-
-    // The few calls this pass needs beyond rlgl, from the same loader raylib filled.
+    // The texture calls this pass needs beyond rlgl and GlApi, from the same loader raylib filled.
     private static void LoadFunctions()
     {
         if (_loaded) return;
@@ -215,8 +203,6 @@ internal sealed unsafe class DepthOfFieldPass
             if (NativeLibrary.TryLoad("libGL.so.1", out var gl) && NativeLibrary.TryGetExport(gl, name, out var direct)) return direct;
             throw new InvalidOperationException($"OpenGL function {name} is not available");
         }
-        _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Resolve("glBlitFramebuffer");
-        _bindFramebufferTarget = (delegate* unmanaged<uint, uint, void>)Resolve("glBindFramebuffer");
         _bindTexture = (delegate* unmanaged<uint, uint, void>)Resolve("glBindTexture");
         _genTextures = (delegate* unmanaged<int, uint*, void>)Resolve("glGenTextures");
         _deleteTextures = (delegate* unmanaged<int, uint*, void>)Resolve("glDeleteTextures");

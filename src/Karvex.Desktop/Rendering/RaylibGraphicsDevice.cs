@@ -26,6 +26,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private GpuTarget? _capture;
     private Mesh? _blitQuad;
     private DepthOfFieldPass? _depthOfField;
+    private readonly ShadowMap _shadowMap = new();
 
     /// <summary>Makes the device for an engine; nothing touches the GPU before the window exists.</summary>
     public RaylibGraphicsDevice(Engine engine, string? shaderDirectory = null)
@@ -80,6 +81,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var passes = Passes;
         using var keep = new TargetScope();
         var screenCleared = ScreenFrame == frame.FrameNumber;
+        // One shadow map a frame, drawn before any camera needs it.
+        if (_shadowMap.Prepare(frame.Shadow)) passes.DrawShadowCasters(_shadowMap);
         foreach (var pass in frame.Passes)
         {
             GpuTarget target;
@@ -89,19 +92,26 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 target = Screen();
                 if (!screenCleared)
                 {
-                    // A fresh frame starts see-through, so the camera feed below shows where no camera cleared.
-                    ClearTarget(target, true, true, EngineColor.Clear);
+                    // A fresh frame starts see-through, so the camera feed below shows where no camera cleared; a
+                    // multisampled pass that clears the whole screen replaces every pixel anyway.
+                    if (!ReplacesWholeTarget(pass, target)) ClearTarget(target, true, true, EngineColor.Clear);
                     screenCleared = true;
                 }
                 ScreenFrame = frame.FrameNumber;
             }
-            passes.Draw(pass, target);
-            DepthOfField.Apply(pass, target, target.Fbo);
+            passes.Draw(pass, target, _shadowMap);
+            // A multisampled pass keeps its depth in the multisampled twin; only the colour was resolved.
+            DepthOfField.Apply(pass, target, target.Multisampled(pass.Settings.AntiAliasing)?.Fbo ?? target.Fbo);
         }
     }
 
     /// <summary>The depth-of-field pass that follows every camera pass (it acts on cameras that ask for it).</summary>
     internal DepthOfFieldPass DepthOfField => _depthOfField ??= new DepthOfFieldPass(_shaders!.Directory, MeshFor, _blitQuad ??= BlitQuad());
+
+    private static bool ReplacesWholeTarget(CameraPass pass, GpuTarget target) =>
+        pass.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Background &&
+        pass.PixelRect.ClampTo(target.Width, target.Height) == new RectInt(0, 0, target.Width, target.Height) &&
+        target.Multisampled(pass.Settings.AntiAliasing) != null;
 
     /// <inheritdoc />
     public void Clear(RenderTexture? target, bool clearDepth, bool clearColor, EngineColor color)
@@ -183,6 +193,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _shaders?.Clear();
         _depthOfField?.Free();
         _depthOfField = null;
+        _shadowMap.Free();
         _screen = _capture = null;
     }
 

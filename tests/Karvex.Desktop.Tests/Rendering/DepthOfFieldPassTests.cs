@@ -90,16 +90,21 @@ public class DepthOfFieldPassTests : IDisposable
     }
 
     [Fact]
-    public void Turned_off_disabled_or_with_no_aperture_the_picture_stays_sharp()
+    public void With_low_quality_a_disabled_effect_or_no_aperture_the_picture_stays_sharp()
     {
+        var settings = RenderSystem.For(_host.Engine).Settings;
         var sharp = Contrast();
+        settings.Apply(RenderQuality.Low);
+        var sharpLow = Contrast(); // low quality also drops anti-aliasing, so it has its own reference
+        settings.Apply(RenderQuality.Default);
         var dof = _camera.SceneObject.AddComponent<DepthOfField>();
         dof.aperture = 0.05f;
         dof.focalLength = NearZ;
 
-        _device.DepthOfField.Enabled = false;
-        Assert.Equal(sharp, Contrast());
-        _device.DepthOfField.Enabled = true;
+        settings.Apply(RenderQuality.Low);
+        Assert.Equal(sharpLow, Contrast());
+        settings.Apply(RenderQuality.Default);
+        Assert.True(Contrast().Far < sharp.Far * 0.5f, "back on with the default quality");
 
         dof.Enabled = false;
         Assert.Equal(sharp, Contrast());
