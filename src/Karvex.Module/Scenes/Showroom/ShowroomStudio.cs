@@ -61,10 +61,11 @@ public static class ShowroomStudio
         var key = new SceneObject("Key Light").AddComponent<Light>();
         key.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
         key.Color = new Color(1f, 0.97f, 0.92f);
-        key.Intensity = 1.15f;
-        Point("Fill Light", new Vector3(-6f, 3.5f, -4f), new Color(0.55f, 0.7f, 1f), 0.9f, 16f);
-        Point("Rim Light", new Vector3(4.5f, 4f, 6f), new Color(1f, 0.82f, 0.55f), 1.2f, 16f);
-        Point("Deck Light", new Vector3(0f, 6f, 0f), new Color(1f, 1f, 1f), 0.7f, 10f);
+        key.Intensity = 1.5f;
+        key.ShadowStrength = 0.8f;
+        Point("Fill Light", new Vector3(-6f, 3.5f, -4f), new Color(0.55f, 0.7f, 1f), 1.4f, 18f);
+        Point("Rim Light", new Vector3(4.5f, 4f, 6f), new Color(1f, 0.82f, 0.55f), 1.6f, 18f);
+        Point("Deck Light", new Vector3(0f, 6f, 0f), new Color(1f, 1f, 1f), 1.0f, 12f);
     }
 
     private static void Point(string name, Vector3 at, Color color, float intensity, float range)
@@ -79,12 +80,16 @@ public static class ShowroomStudio
 
     private static void Room()
     {
-        var floor = Primitive.Create(PrimitiveType.Plane, Lit(new Color(0.1f, 0.105f, 0.12f), 0.8f, 0.1f), "Studio Floor");
+        var floor = Primitive.Create(PrimitiveType.Plane, Lit(new Color(0.3f, 0.31f, 0.34f), 0.75f, 0.1f), "Studio Floor");
         floor.Transform.LocalScale = new Vector3(3.2f, 1f, 3.2f);
+        floor.GetComponent<MeshRenderer>()!.CastShadows = false;
 
         var wall = new SceneObject("Studio Wall");
         wall.AddComponent<MeshFilter>().Mesh = InsideOut(MeshBuilder.Cylinder(15f, 12f, 96), 12f);
-        wall.AddComponent<MeshRenderer>().SharedMaterial = Lit(Color.White, 0.1f, 0f);
+        var wallRenderer = wall.AddComponent<MeshRenderer>();
+        wallRenderer.SharedMaterial = Lit(Color.White, 0.1f, 0f);
+        // The room catches no shadow map of its own: the map stays fitted tightly round the turntable.
+        wallRenderer.CastShadows = false;
         // The wall's floor cap stays under the studio floor, clear of it.
         wall.Transform.Position = new Vector3(0, 5.9f, 0);
 
@@ -94,6 +99,7 @@ public static class ShowroomStudio
             var box = Primitive.Create(PrimitiveType.Cube, Glow(new Color(0.95f, 0.97f, 1f), 1.6f), $"Softbox {i + 2}");
             box.Transform.Position = new Vector3(i * 2.6f, 9.6f, 0.5f);
             box.Transform.LocalScale = new Vector3(1.2f, 0.06f, 6f);
+            box.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
 
@@ -101,11 +107,12 @@ public static class ShowroomStudio
     {
         var deck = new SceneObject("Turntable");
         deck.AddComponent<Rotate>();
-        var top = Primitive.Create(PrimitiveType.Cylinder, Lit(new Color(0.2f, 0.21f, 0.24f), 0.6f, 0.6f), "Deck");
+        var top = Primitive.Create(PrimitiveType.Cylinder, Lit(new Color(0.24f, 0.25f, 0.28f), 0.7f, 0.5f), "Deck");
         top.Transform.SetParent(deck.Transform, false);
         top.Transform.LocalPosition = new Vector3(0, DeckHeight / 2, 0);
         top.Transform.LocalScale = new Vector3(DeckRadius * 2, DeckHeight / 2, DeckRadius * 2);
         var rim = Primitive.Create(PrimitiveType.Cylinder, Glow(new Color(1f, 0.77f, 0f), 1.2f), "Deck Rim");
+        rim.GetComponent<MeshRenderer>()!.CastShadows = false;
         rim.Transform.LocalPosition = new Vector3(0, DeckHeight * 0.3f, 0);
         rim.Transform.LocalScale = new Vector3(DeckRadius * 2 + 0.08f, DeckHeight * 0.12f, DeckRadius * 2 + 0.08f);
         return deck.Transform;
@@ -131,8 +138,8 @@ public static class ShowroomStudio
         var normals = cylinder.Normals.Select(n => -n).ToArray();
         var triangles = cylinder.Triangles;
         for (var i = 0; i < triangles.Length; i += 3) (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
-        var low = new Color(0.42f, 0.45f, 0.52f);
-        var high = new Color(0.06f, 0.07f, 0.095f);
+        var low = new Color(0.66f, 0.69f, 0.76f);
+        var high = new Color(0.16f, 0.18f, 0.23f);
         var colors = vertices.Select(v =>
         {
             var t = Math.Clamp(v.Y / height + 0.5f, 0f, 1f);
