@@ -126,7 +126,7 @@ public static class ShowroomStudio
         var pillar = Primitive.Create(PrimitiveType.Cylinder, glass, name);
         pillar.Tag = ShowroomScene.ObstacleTag;
         pillar.Transform.Position = at + new Vector3(0, 1.8f, 0);
-        pillar.Transform.LocalScale = new Vector3(0.7f, 1.8f, 0.7f);
+        pillar.Transform.LocalScale = new Vector3(0.5f, 1.8f, 0.5f);
         pillar.AddComponent<CapsuleCollider>();
         return pillar;
     }
