@@ -1,4 +1,5 @@
 using System.Numerics;
+using Karvex.Content.Shapes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Rendering;
 

@@ -19,12 +19,13 @@ public static class CommandLineParser
         var outDir = new Option<string?>("--out") { Description = "Write log.txt, analytics.jsonl, dumps and screenshots under DIR" };
         var send = new Option<string[]>("--send") { Description = "Send \"Operation argument\" to SceneLoaderProxy at start (repeatable)" };
         var script = new Option<string?>("--script") { Description = "Run the timed actions of a JSON-lines script" };
+        var record = new Option<string?>("--record") { Description = "Write the session (host commands, touches, keys, camera, room) as a replayable script" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as PNG after the last frame" };
         var contentUrl = new Option<string?>("--content-url") { Description = "Use the content server at URL instead of the embedded one" };
         var room = new Option<string?>("--room") { Description = $"Room the phone camera looks into: {string.Join(", ", Content.Rooms.RoomLibrary.Names)} (default {Content.Rooms.RoomLibrary.DefaultName})" };
 
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
-        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, screenshot, contentUrl, room }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room }) root.Options.Add(o);
 
         AppOptions? parsed = null;
         root.SetAction(r =>
@@ -39,6 +40,7 @@ public static class CommandLineParser
                 OutDir = r.GetValue(outDir),
                 Sends = r.GetValue(send) ?? Array.Empty<string>(),
                 ScriptFile = r.GetValue(script),
+                RecordFile = r.GetValue(record),
                 ScreenshotFile = r.GetValue(screenshot),
                 ContentUrl = r.GetValue(contentUrl),
                 Room = r.GetValue(room),

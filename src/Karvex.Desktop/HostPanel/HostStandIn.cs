@@ -57,7 +57,11 @@ internal sealed class HostStandIn : IDisposable
     {
         var name = entry.Name;
         var argument = entry.Argument;
-        _pending.Enqueue(() => Messaging.Send(HostCommands.ProxyObject, name, argument));
+        _pending.Enqueue(() =>
+        {
+            _engine.GetService<Scripting.SessionRecorder>()?.Command(name, argument);
+            Messaging.Send(HostCommands.ProxyObject, name, argument);
+        });
     }
 
     /// <summary>Warns the XR manager, then unloads the module: every scene goes, survivors too.</summary>

@@ -27,6 +27,9 @@ public sealed record AppOptions
     /// <summary>A script of timed actions (JSON lines).</summary>
     public string? ScriptFile { get; init; }
 
+    /// <summary>Write the session as a replayable script here.</summary>
+    public string? RecordFile { get; init; }
+
     /// <summary>Save the window here after the last frame (window mode).</summary>
     public string? ScreenshotFile { get; init; }
 

@@ -27,7 +27,7 @@ public sealed class AppRunner : IScriptHost
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Runs to the end; returns the process exit code (0 normal, 2 bad script, 1 failure).</summary>
+    /// <summary>Runs to the end; returns the process exit code (0 normal, 2 bad script, 3 a failed wait or expectation, 1 failure).</summary>
     public int Run()
     {
         IReadOnlyList<ScriptLine> script = Array.Empty<ScriptLine>();
@@ -43,6 +43,7 @@ public sealed class AppRunner : IScriptHost
 
         using var sinks = new RunLogs(_options);
         ContentStartup? content = null;
+        SessionRecorder? recorder = null;
         try
         {
             var folders = _options.DataDir != null ? DataFolders.Under(_options.DataDir) : DataFolders.FromEnvironment();
@@ -65,20 +66,35 @@ public sealed class AppRunner : IScriptHost
             ModuleScenes.RegisterAll();
             DemoScenes.RegisterAll();
             _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
+            if (_options.RecordFile != null)
+                recorder = new SessionRecorder(_engine, _options.ResolveOut(_options.RecordFile)) { ContentBaseUrl = content.BaseUrl };
 
             // The module's quit (the back key, an exit button) ends the run like closing the window.
             Application.ClearQuitRequest();
-            var runner = new ScriptRunner(script, this);
+            using var runner = new ScriptRunner(script, this) { ContentBaseUrl = content.BaseUrl };
             var stop = false;
+            var exitCode = 0;
             while (!stop)
             {
-                runner.RunDue(_engine.Time.UnscaledTime);
+                try { runner.RunDue(_engine.Time.UnscaledTime); }
+                catch (ScriptCheckFailed e)
+                {
+                    // The run ends as a failed acceptance test, but its outputs (prefs, screenshot) are still written.
+                    Log.Error(e.Message);
+                    exitCode = ScriptCheckFailed.ExitCode;
+                    break;
+                }
                 _surface.RunFrame();
                 FramesRun++;
                 // Like the host's commands, these arrive once the module has run a frame: the loading screen
                 // claims its instance when it starts, so a command sent earlier would load without it.
                 if (FramesRun == 1)
-                    foreach (var send in _options.Sends) SendToProxy(send);
+                    foreach (var send in _options.Sends)
+                    {
+                        var (op, arg) = SplitSend(ContentPlaceholder.Expand(send, content.BaseUrl));
+                        recorder?.Command(op, arg);
+                        Messaging.Send(ScriptRunner.ProxyName, op, arg);
+                    }
                 stop = _quitRequested || Application.IsQuitRequested || _surface.CloseRequested
                        || (_options.Frames is { } f && FramesRun >= f)
                        || (_options.Seconds is { } s && _engine.Time.UnscaledTime >= s - 1e-6);
@@ -91,7 +107,7 @@ public sealed class AppRunner : IScriptHost
                 else Log.Warning($"Screenshot needs the window; skipped {shot}");
             }
             _engine.Quit();
-            return 0;
+            return exitCode;
         }
         catch (ScriptException e)
         {
@@ -105,6 +121,7 @@ public sealed class AppRunner : IScriptHost
         }
         finally
         {
+            recorder?.Dispose();
             content?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             _surface?.Dispose();
             _engine?.Dispose();
@@ -114,11 +131,16 @@ public sealed class AppRunner : IScriptHost
     /// <summary>Sends "Operation argument" to the proxy: the argument is everything after the first blank.</summary>
     public static void SendToProxy(string text)
     {
+        var (op, arg) = SplitSend(text);
+        Messaging.Send(ScriptRunner.ProxyName, op, arg);
+    }
+
+    /// <summary>"Operation argument" as its two parts; no blank means no argument.</summary>
+    public static (string Operation, string? Argument) SplitSend(string text)
+    {
         var trimmed = text.Trim();
         var blank = trimmed.IndexOf(' ');
-        var op = blank < 0 ? trimmed : trimmed[..blank];
-        var arg = blank < 0 ? null : trimmed[(blank + 1)..];
-        Messaging.Send(ScriptRunner.ProxyName, op, arg);
+        return blank < 0 ? (trimmed, null) : (trimmed[..blank], trimmed[(blank + 1)..]);
     }
 
     /// <inheritdoc />

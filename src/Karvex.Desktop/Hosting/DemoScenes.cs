@@ -13,6 +13,7 @@ public static class DemoScenes
     {
         UiGallery.Register();
         RenderGallery.Register();
+        Karvex.Desktop.Cars.CarGallery.Register();
         VideoGalleryScene.VideoBaseUrl = ContentServerSettings.Url("/data/videos/");
         VideoGalleryScene.Register();
     }

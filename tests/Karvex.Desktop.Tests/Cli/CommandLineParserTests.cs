@@ -15,12 +15,13 @@ public class CommandLineParserTests
     public void Reads_every_option_and_keeps_repeated_sends_in_order()
     {
         var (o, code, _) = Parse("--headless", "--frames", "300", "--seconds", "2.5", "--seed", "7", "--data-dir", "d", "--out", "o",
-            "--send", "StartArvalenCar {\"url\":\"x\"}", "--send", "StopAR", "--screenshot", "s.png");
+            "--send", "StartArvalenCar {\"url\":\"x\"}", "--send", "StopAR", "--screenshot", "s.png", "--record", "session.jsonl");
         Assert.Equal(0, code);
         Assert.True(o!.Headless);
         Assert.Equal(300, o.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(7, o.Seed);
+        Assert.Equal("session.jsonl", o.RecordFile);
         Assert.Equal(new[] { "StartArvalenCar {\"url\":\"x\"}", "StopAR" }, o.Sends);
         Assert.Equal(Path.GetFullPath(Path.Combine("o", "s.png")), o.ResolveOut("s.png"));
         Assert.Equal("/abs/x.png", o.ResolveOut("/abs/x.png"));

@@ -58,6 +58,27 @@ public class HostStandInTests
     }
 
     [Fact]
+    public void A_recorded_session_gets_each_panel_command_when_it_reaches_the_proxy_with_the_server_as_placeholder()
+    {
+        using var dir = new TempDir();
+        using var host = new EngineHost();
+        new SceneObject(HostCommands.ProxyObject).AddComponent<ProxyProbe>();
+        using var standIn = new HostStandIn(host.Engine, Base);
+        var file = dir.File("session.jsonl");
+        using (var recorder = new Karvex.Desktop.Scripting.SessionRecorder(host.Engine, file) { ContentBaseUrl = Base })
+        {
+            host.Step();
+            standIn.Send(standIn.Commands[0]);
+            host.Step();
+        }
+        var lines = File.ReadAllLines(file);
+        var command = Assert.Single(lines, l => l.Contains("\"command\""));
+        Assert.Contains("\"command\":\"StartARPortalWithVideoUrl\"", command);
+        Assert.Contains("\"arg\":\"${content}/data/videos/portal-360.mp4\"", command);
+        Assert.StartsWith("{\"at\":0.033,", command); // the frame it was delivered in, not the click's
+    }
+
+    [Fact]
     public void Send_takes_the_text_as_it_was_when_clicked_including_an_empty_field()
     {
         using var host = new EngineHost();

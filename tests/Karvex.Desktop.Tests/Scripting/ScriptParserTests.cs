@@ -23,6 +23,26 @@ public class ScriptParserTests
         Assert.Equal("http://h/v.mp4", command.GetProperty("arg").GetString());
     }
 
+    [Fact]
+    public void Companions_ride_with_their_action_and_defaults_fill_in()
+    {
+        var lines = ScriptParser.Parse("""
+            {"at": 0, "key": "W", "hold": 2}
+            {"at": 0, "key": "escape"}
+            {"at": 1, "waitFor": {"scene": "PortalAR"}, "timeout": 4}
+            {"at": 1, "waitFor": {"text": "Race"}}
+            {"at": 2, "drag": {"from": [0.2, 0.2], "to": [0.4, 0.2], "seconds": 0.3, "hold": 3}}
+            {"at": 2, "clickText": "Race"}
+            {"at": 3, "expect": {"pref": "best"}}
+            """);
+        Assert.Equal(new[] { "key", "key", "waitFor", "waitFor", "drag", "clickText", "expect" }, lines.Select(l => l.Action));
+        Assert.Equal(2, lines[0].Value.GetProperty("hold").GetDouble());
+        Assert.Equal(0, lines[1].Value.GetProperty("hold").GetDouble());
+        Assert.Equal(4, lines[2].Value.GetProperty("timeout").GetDouble());
+        Assert.Equal(ScriptParser.DefaultTimeout, lines[3].Value.GetProperty("timeout").GetDouble());
+        Assert.Equal("Race", lines[3].Value.GetProperty("condition").GetProperty("text").GetString());
+    }
+
     [Theory]
     [InlineData("{\"at\": 1, \"fly\": true}", "line 1: unknown action \"fly\"")]
     [InlineData("not json", "line 1: not valid JSON")]
@@ -35,6 +55,23 @@ public class ScriptParserTests
     [InlineData("{\"at\": 1, \"send\": {\"object\": \"A\"}}", "\"send\" needs")]
     [InlineData("{\"at\": 1, \"quit\": false}", "\"quit\" takes true")]
     [InlineData("{\"at\": 0, \"dump\": \"a\"}\n[1]", "line 2: expected an object")]
+    [InlineData("{\"at\": 1, \"key\": \"Warp\"}", "line 1: \"key\" needs a key name")]
+    [InlineData("{\"at\": 1, \"key\": \"None\"}", "line 1: \"key\" needs a key name")]
+    [InlineData("{\"at\": 1, \"key\": \"W\", \"hold\": 0}", "line 1: \"key\" hold must be")]
+    [InlineData("{\"at\": 1, \"key\": \"W\", \"hold\": \"2\"}", "line 1: \"key\" hold must be")]
+    [InlineData("{\"at\": 1, \"tap\": [0.5, 0.5], \"hold\": 1}", "line 1: unknown action \"hold\"")]
+    [InlineData("{\"at\": 1, \"orientation\": \"Sideways\"}", "line 1: \"orientation\" needs one of")]
+    [InlineData("{\"at\": 1, \"clickText\": \"\"}", "line 1: \"clickText\" needs a text value")]
+    [InlineData("{\"at\": 1, \"drag\": {\"from\": [0, 0]}}", "line 1: \"drag\" needs")]
+    [InlineData("{\"at\": 1, \"drag\": {\"from\": [0, 0], \"to\": [1, 2]}}", "line 1: \"drag\" needs")]
+    [InlineData("{\"at\": 1, \"drag\": {\"from\": [0, 0], \"to\": [1, 1], \"seconds\": -1}}", "line 1: \"drag\" needs")]
+    [InlineData("{\"at\": 1, \"drag\": {\"from\": [0, 0], \"to\": [1, 1], \"hold\": -1}}", "line 1: \"drag\" needs")]
+    [InlineData("{\"at\": 1, \"drag\": {\"from\": [0, 0], \"to\": [1, 1], \"speed\": 1}}", "line 1: \"drag\" needs")]
+    [InlineData("{\"at\": 0, \"dump\": \"a\"}\n{\"at\": 1, \"waitFor\": {\"mood\": \"calm\"}}", "line 2: \"waitFor\" needs one condition")]
+    [InlineData("{\"at\": 1, \"waitFor\": {\"scene\": \"A\"}, \"timeout\": 0}", "line 1: \"waitFor\" timeout must be")]
+    [InlineData("{\"at\": 1, \"waitFor\": {\"scene\": \"A\"}, \"timeout\": -3}", "line 1: \"waitFor\" timeout must be")]
+    [InlineData("{\"at\": 1, \"expect\": {\"scene\": 1}}", "line 1: \"expect\" needs one condition")]
+    [InlineData("{\"at\": 1, \"expect\": {\"scene\": \"A\"}, \"timeout\": 2}", "line 1: unknown action \"timeout\"")]
     public void Bad_lines_name_the_line_and_the_problem(string text, string expected)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(text));
