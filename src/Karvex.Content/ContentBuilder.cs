@@ -22,6 +22,8 @@ public static class ContentBuilder
         new SponsorLogoContent(),
         new Videos.VideoContentPart(),
         new Rooms.RoomContent(),
+        new Racing.RacingEssentialContent(),
+        new Racing.TrackContent(),
     ];
 
     /// <summary>Builds every part into <paramref name="folder"/> and writes the manifest; files of an older build that are no longer made are removed.</summary>

@@ -12,6 +12,15 @@ public static class RacingContent
     /// <summary>The car model names the racing content bundle must carry, in menu order.</summary>
     public static readonly IReadOnlyList<string> CarModelNames = ["Aurex", "Belvane", "Cindra"];
 
+    /// <summary>Server path of the essential racing bundle (car models, paint schemes, opponent paints, engine sounds).</summary>
+    public const string EssentialBundlePath = "/data/3dbundles/racing-essential";
+
+    /// <summary>The essential bundle version this build expects; raise it with the bundle's content.</summary>
+    public const int EssentialBundleVersion = 1;
+
+    /// <summary>Preferences key of the essential bundle version loaded last.</summary>
+    public const string EssentialBundlePrefsKey = "racingEssentialBundleVersion";
+
     /// <summary>Registers every opponent and track not registered yet; calling it again changes nothing.</summary>
     public static void RegisterDefaults()
     {
@@ -20,6 +29,12 @@ public static class RacingContent
         foreach (var track in RacingTracks.Create())
             if (Resources.Load<TrackData>(track.Name) is null) Resources.Register(track);
     }
+
+    /// <summary>Fresh assets of the season's tracks in picker order (for content tools; scenes load the registered ones).</summary>
+    public static IEnumerable<TrackData> CreateTracks() => RacingTracks.Create();
+
+    /// <summary>Fresh assets of the season's opponents, best rank first (for content tools).</summary>
+    public static IEnumerable<RacerData> CreateRacers() => RacingOpponents.Create();
 
     /// <summary>The registered opponents, best playoff rank first.</summary>
     public static List<RacerData> LoadRacers() =>
