@@ -1,3 +1,4 @@
+using Karvex.Content.Shapes;
 using System.Numerics;
 using Karvex.Content.Bundles;
 using Karvex.Module.Racing.Data;

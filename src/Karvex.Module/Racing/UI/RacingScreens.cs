@@ -16,5 +16,6 @@ internal static class RacingScreens
         RaceStartManager.Instance = null;
         DecalPicker.Instance = null;
         MainMenu.ScreenToLoad = MainMenu.StartingScreen.Menu;
+        RacingPictureLoader.ResetCache();
     }
 }
