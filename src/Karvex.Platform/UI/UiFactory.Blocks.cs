@@ -52,10 +52,10 @@ public static partial class UiFactory
         template.SizeDelta = new Vector2(entryWidth, size.Y);
         template.SceneObject.SetActive(false);
 
-        var previous = IconButton(root, "\u2039", UiStyle.Panel, "Previous");
+        var previous = IconButton(root, "\u25C0", UiStyle.Panel, "Previous");
         previous.RectTransform().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(8, -size.Y / 2), new Vector2(96, 96));
         previous.OnClick.AddListener(picker.Previous);
-        var next = IconButton(root, "\u203A", UiStyle.Panel, "Next");
+        var next = IconButton(root, "\u25B6", UiStyle.Panel, "Next");
         next.RectTransform().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-8, -size.Y / 2), new Vector2(96, 96));
         next.OnClick.AddListener(picker.Next);
 

@@ -13,6 +13,9 @@ namespace Karvex.Module.Racing.UI;
 [Karvex.Platform.Assets.BundleType("Karvex.Racing.DecalPicker")]
 public class DecalPicker : Behaviour
 {
+    /// <summary>The picker's panel.</summary>
+    public SceneObject? content;
+
     /// <summary>Template of one choice.</summary>
     public DecalPickerEntry? entryTemplate;
 
@@ -40,6 +43,7 @@ public class DecalPicker : Behaviour
     /// <summary>Lists the decals of an area of the car shown in the menu; an area without projectors lists nothing.</summary>
     public void StartPickingDecals(BodyArea area)
     {
+        content?.SetActive(true);
         var projectors = MainMenu.Instance?.carModelManager?.ConfigurationManager?.GetDecalsOnBodyArea(area);
         if (projectors is null || projectors.Count == 0) return;
         // A fresh list each time, so choices of another area never linger.
@@ -68,7 +72,7 @@ public class DecalPicker : Behaviour
     public void DoneButtonHandler()
     {
         Clear();
-        SceneObject.SetActive(false);
+        content?.SetActive(false);
     }
 
     /// <summary>Makes a choice the area's decal and shows it on the cars on screen.</summary>

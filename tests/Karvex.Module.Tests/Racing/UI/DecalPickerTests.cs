@@ -34,6 +34,8 @@ public sealed class DecalPickerTests : IDisposable
         entry.image = RacingUiKit.ChildImage(entry, "Thumbnail");
         entry.toggle = RacingUiKit.ChildObject(entry, "Toggle", active: true).AddComponent<Toggle>();
         var picker = new SceneObject("Decal Picker").AddComponent<DecalPicker>();
+        picker.content = new SceneObject("Decal Panel");
+        picker.content.SetActive(false);
         picker.entryTemplate = entry;
         picker.emptyEntrySprite = Sprite.Create(RacingKit.Texture("None"));
         picker.scrollContent = new SceneObject("Decals").Transform;
@@ -48,6 +50,7 @@ public sealed class DecalPickerTests : IDisposable
         s.Picker.StartPickingDecals(BodyArea.Hood);
         s.Picker.StartPickingDecals(BodyArea.Hood);
 
+        Assert.True(s.Picker.content!.ActiveSelf);
         Assert.Equal([-1, 0, 1, 2, 3, 4, 5], s.Picker.Entries.Select(e => e.Index));
         Assert.Equal(7, s.Picker.scrollContent!.Children.Count);
         Assert.Same(s.Picker.emptyEntrySprite, s.Picker.Entries[0].image!.Sprite);
@@ -88,7 +91,7 @@ public sealed class DecalPickerTests : IDisposable
         s.Picker.StartPickingDecals(BodyArea.Hood);
         Assert.True(s.Picker.Entries[0].toggle!.IsOn);
         s.Picker.DoneButtonHandler();
-        Assert.False(s.Picker.SceneObject.ActiveSelf);
+        Assert.False(s.Picker.content!.ActiveSelf);
         Assert.Empty(s.Picker.Entries);
     }
 }
