@@ -158,12 +158,12 @@ internal static class CustomizationUi
             var picker = UiFactory.Picker(frame.RectTransform, 380, 200, 0, "Digit Picker");
             picker.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(380, 200));
             var group = picker.ScrollRect.Content!.SceneObject.GetComponent<HorizontalLayoutGroup>()!;
-            group.Padding = new UiPadding(130, 130, 0, 0);
+            group.Padding = new UiPadding(0, 0, 0, 0);
             // The first item stands for no digit.
             foreach (var text in new[] { "-" }.Concat(Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture))))
             {
                 var item = UiFactory.CreateElement("Digit " + text, picker.ScrollRect.Content!);
-                item.SizeDelta = new Vector2(120, 200);
+                item.SizeDelta = new Vector2(380, 200);
                 var label = UiFactory.Label(item, text, 96, UiStyle.Text, bold: true, name: "Digit Label");
                 label.RectTransform.Fill();
             }

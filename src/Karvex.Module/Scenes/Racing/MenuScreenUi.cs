@@ -50,21 +50,21 @@ internal static class MenuScreenUi
             var name = UiFactory.Panel(names, Color.White, 0, $"Make Name {i}");
             name.RaycastTarget = false;
             name.PreserveAspect = true;
-            name.RectTransform.AtTop(430, new Vector2(640, 160));
+            name.RectTransform.AtTop(300, new Vector2(640, 160));
             menu.modelNameImages.Add(name);
         }
 
         var previous = UiFactory.IconButton(ui, "\u25C0", UiStyle.Panel, "Previous Car");
-        previous.RectTransform().Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(UiStyle.Margin, 60), new Vector2(104, 104));
+        previous.RectTransform().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(UiStyle.Margin, -800), new Vector2(104, 104));
         previous.OnClick.AddListener(menu.Previous);
         var next = UiFactory.IconButton(ui, "\u25B6", UiStyle.Panel, "Next Car");
-        next.RectTransform().Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-UiStyle.Margin, 60), new Vector2(104, 104));
+        next.RectTransform().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-UiStyle.Margin, -800), new Vector2(104, 104));
         next.OnClick.AddListener(menu.Next);
 
         // One round logo button per car.
         var row = UiFactory.CreateElement("Car Buttons", ui);
         var rowWidth = carCount * 150f - 30f;
-        row.AtBottom(470, new Vector2(rowWidth, 150));
+        row.AtTop(1160, new Vector2(rowWidth, 150));
         var pictures = new SceneObject("Racing Pictures").AddComponent<RacingPictureLoader>();
         for (var i = 0; i < carCount; i++)
         {

@@ -25,7 +25,7 @@ internal sealed record MenuStage(
     {
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.Position = new Vector3(0, 4.6f, -13.2f);
-        camObj.Transform.LookAt(new Vector3(0, 1.1f, 0), Vector3.UnitY);
+        camObj.Transform.LookAt(new Vector3(0, -1.2f, 0), Vector3.UnitY);
         var camera = camObj.AddComponent<Camera>();
         camera.BackgroundColor = Color.FromHtml("#0B1220");
         camera.FieldOfView = 38f;

@@ -151,7 +151,7 @@ internal static class PickerScreensUi
         picker.entryTemplate = entry;
 
         var details = RacingSceneKit.Card(ui, "Track Details");
-        details.RectTransform.AtTop(960, new Vector2(RacingSceneKit.CardWidth, 760));
+        details.RectTransform.AtTop(960, new Vector2(RacingSceneKit.CardWidth, 620));
         var d = details.RectTransform;
         var title = UiFactory.Label(d, "", UiStyle.TitleSize, UiStyle.Text, bold: true, name: "Track Name");
         title.RichText = true;
