@@ -17,6 +17,16 @@ public class DecalPickerEntry : Behaviour
     /// <summary>Atlas region index, -1 for the empty choice.</summary>
     public int Index;
 
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        // Each copy wires its own toggle: turning it on chooses this decal.
+        toggle?.OnValueChanged.AddListener(on =>
+        {
+            if (on) ClickHandler();
+        });
+    }
+
     /// <summary>Shows a choice.</summary>
     public void SetUp(int index, Sprite? sprite)
     {

@@ -29,6 +29,13 @@ public class PaintSchemeEntry : Behaviour
     /// <summary>The scheme's index in the collection.</summary>
     public int Index;
 
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        // Each copy wires its own button, so a press reaches this entry and not the template it was copied from.
+        GetComponent<Button>()?.OnClick.AddListener(ButtonHandler);
+    }
+
     /// <summary>Sets the index and shows the icon (or the default colour without one).</summary>
     public void SetIndexAndIcon(int index, Sprite? sprite)
     {

@@ -17,6 +17,13 @@ public class RecolorStyleColorButton : Behaviour
     /// <summary>The colour this button stands for.</summary>
     public Color Color => icon?.Color ?? Color.White;
 
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        // Each copy wires its own button, so a press reaches this colour and not the template's.
+        GetComponent<Button>()?.OnClick.AddListener(ButtonHandler);
+    }
+
     /// <summary>Stores the colour in the edited configuration, marks this button and shows the car with it.</summary>
     public void ButtonHandler()
     {

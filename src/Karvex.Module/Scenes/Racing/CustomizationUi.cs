@@ -204,7 +204,7 @@ internal static class CustomizationUi
         var index = UiFactory.Label(template.RectTransform, "", UiStyle.CaptionSize, UiStyle.SecondaryText, bold: true, name: "Index");
         index.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(14, -8), new Vector2(60, 40));
         entry.indexText = index;
-        template.SceneObject.AddComponent<Button>().OnClick.AddListener(entry.ButtonHandler);
+        template.SceneObject.AddComponent<Button>();
         template.SceneObject.SetActive(false);
         screen.paintSchemeEntryTemplate = entry;
 
@@ -238,7 +238,6 @@ internal static class CustomizationUi
         var swatch = grid.SwatchTemplate.SceneObject.AddComponent<RecolorStyleColorButton>();
         swatch.icon = grid.SwatchIcon;
         swatch.selectionMark = grid.SwatchMark.SceneObject;
-        grid.SwatchTemplate.SceneObject.GetComponent<Button>()!.OnClick.AddListener(swatch.ButtonHandler);
         page.entryTemplate = swatch;
         picker.entryTemplate = page;
         picker.palette = Palette.Select(p => new ColorArray { colors = p.Select(h => (Color32)Color.FromHtml(h)).ToArray() }).ToList();
@@ -293,10 +292,6 @@ internal static class CustomizationUi
         toggle.TargetGraphic = template;
         toggle.Graphic = ring;
         entry.toggle = toggle;
-        toggle.OnValueChanged.AddListener(on =>
-        {
-            if (on) entry.ClickHandler();
-        });
         template.SceneObject.SetActive(false);
         decals.entryTemplate = entry;
         decals.emptyEntrySprite = RacingSceneKit.Solid(new Color(1, 1, 1, 0.12f));
