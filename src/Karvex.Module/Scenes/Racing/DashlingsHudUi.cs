@@ -122,8 +122,12 @@ internal static class DashlingsHudUi
         // A bar, not a control: no handle, a fat fill.
         speed.HandleRect?.SceneObject.SetActive(false);
         hud.speedSlider = speed;
-        var hold = UiFactory.Label(content, "HOLD ANYWHERE TO GO \u2022 LIFT FOR THE CHEVRONS", UiStyle.CaptionSize, UiStyle.Text.WithAlpha(0.7f), bold: true, name: "Input Hint");
-        hold.RectTransform.AtBottom(UiStyle.SafeBottom + 240, new Vector2(RacingSceneKit.CardWidth, 40));
+        var holdPill = UiFactory.Panel(content, UiStyle.Panel, 0, "Input Hint");
+        holdPill.Shape = ImageShape.Pill;
+        holdPill.RaycastTarget = false;
+        holdPill.RectTransform.AtBottom(UiStyle.SafeBottom + 248, new Vector2(860, 64));
+        var hold = UiFactory.Label(holdPill.RectTransform, "HOLD ANYWHERE TO GO \u2022 LIFT FOR THE CHEVRONS", UiStyle.CaptionSize, UiStyle.Text, bold: true, name: "Text");
+        hold.RectTransform.Fill();
         content.SceneObject.SetActive(false);
         return hud;
     }

@@ -93,7 +93,7 @@ internal static class DashlingsResultsUi
     {
         const float width = 460f;
         var card = RacingSceneKit.Card(parent, who + " Column");
-        card.RectTransform.AtTop(UiStyle.SafeTop + 320, new Vector2(width, 1240), x);
+        card.RectTransform.AtTop(UiStyle.SafeTop + 320, new Vector2(width, 1080), x);
         var c = card.RectTransform;
         var picture = Picture(c, new Vector2(0, -24), new Vector2(width - 48, 300), ref slots, out var taker);
         var bar = UiFactory.Panel(c, accent, 0, "Accent Bar");
@@ -143,10 +143,10 @@ internal static class DashlingsResultsUi
         slot.Transform.Rotation = Rotation.Euler(0, 215f, 0);
         var manager = slot.AddComponent<CarModelManager>();
         var camObj = new SceneObject("Picture Camera");
-        camObj.Transform.Position = at + new Vector3(0, 2.6f, -6.6f);
+        camObj.Transform.Position = at + new Vector3(0, 2.1f, -5.2f);
         camObj.Transform.LookAt(at + new Vector3(0, 0.55f, 0), Vector3.UnitY);
         var camera = camObj.AddComponent<Camera>();
-        camera.FieldOfView = 30f;
+        camera.FieldOfView = 27f;
         camera.BackgroundColor = UiStyle.PanelRaised;
         camera.Enabled = false;
         taker = camObj.AddComponent<RenderTextureScreenshot>();

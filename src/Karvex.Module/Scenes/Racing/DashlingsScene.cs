@@ -25,7 +25,7 @@ public static class DashlingsScene
     public const float MaxOriginScale = 160f;
 
     /// <summary>The origin scale the track is placed with: a toy track about a metre across.</summary>
-    public const float InitialOriginScale = 85f;
+    public const float InitialOriginScale = 120f;
 
     /// <summary>Builds the scene into the scene being created.</summary>
     public static void Build()
