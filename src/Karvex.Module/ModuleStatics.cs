@@ -24,5 +24,10 @@ public static class ModuleStatics
         Util.DeviceOrientationEvents.ResetStatic();
         Burnout.ConfettiManager.ResetInstance();
         Racing.UI.RacingScreens.ResetInstances();
+        NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
+        NewCar.NewCarIntroSceneManager.selectedCar = 0;
+        NewCar.Cards.PartInfoPanel.Instance = null;
+        NewCar.Cards.PickerPagination.Instance = null;
+        NewCar.Cards.ArvalenUIHoverHandler.currentHoverHandler = null;
     }
 }

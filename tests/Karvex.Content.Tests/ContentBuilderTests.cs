@@ -18,6 +18,9 @@ public sealed class ContentBuilderTests
                 Videos.VideoContentPart.StandingsHighlights, "/data/videos/portal-360.mp4", "/data/videos/standings-highlights.mp4",
                 "/data/videos/ticket-1.mp4", "/data/videos/ticket-2.mp4", "/data/videos/ticket-3.mp4",
                 "/data/rooms/living-room", "/data/rooms/office", "/data/rooms/table-top",
+                Module.Racing.Content.RacingContent.EssentialBundlePath,
+                "/data/3dbundles/tracks/harbor-ridge", "/data/3dbundles/tracks/cedar-flats", "/data/3dbundles/tracks/ironwood", "/data/3dbundles/tracks/sable-bay",
+                Module.Host.ARScenesManager.DefaultArvalenCarPath,
             }.Order(StringComparer.Ordinal),
             manifest.Files.Select(f => f.Path));
         Assert.StartsWith("/data/3dbundles/", ContentPaths.TestBundle);

@@ -68,6 +68,7 @@ internal sealed class AurexDrivableContent : IContentPart
         Show(Child(chassis, "Body", Vector3.Zero), look.Body, look.Paint, look.Trim);
         Show(Child(chassis, "Cabin", Vector3.Zero), look.Cabin, look.Paint, look.Glass);
         Show(Child(chassis, "Lights", Vector3.Zero), look.Lights, look.Headlight, look.Taillight);
+        Show(Child(chassis, "Details", Vector3.Zero), look.Details, look.Chrome, look.Plate, look.Interior);
 
         var com = Child(car, "COM", new Vector3(0, 0.3f, 0));
         var wheels = new List<VehicleWheelCollider>();

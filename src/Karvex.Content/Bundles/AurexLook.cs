@@ -1,4 +1,5 @@
 using System.Numerics;
+using Karvex.Content.Cars;
 using Karvex.Content.Shapes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Rendering;
@@ -6,9 +7,9 @@ using Karvex.Platform.Rendering;
 namespace Karvex.Content.Bundles;
 
 /// <summary>
-/// Meshes and materials of the drivable Aurex, in the car's own metres (x right, y up, z forward). The livery:
-/// Aurex red paint with flakes, twin white stripes from nose to wing, a dark sill, black trim, smoked glass, gold
-/// five-spoke rims and lit head and tail lights.
+/// Meshes and materials of the drivable Aurex, in the car's own metres (x right, y up, z forward): the Aurex street
+/// car's shapes with its own livery: Aurex red paint with gold flakes, twin white stripes from nose to tail (laid on
+/// from above, so they run over body and roof alike), black trim, smoked glass, gold twin-spoke rims and lit lamps.
 /// </summary>
 internal sealed class AurexLook
 {
@@ -17,11 +18,6 @@ internal sealed class AurexLook
 
     /// <summary>The gold of the rims and the paint's flakes.</summary>
     public static readonly Color Gold = Color.FromHtml("#FFC400");
-
-    // The stripes are laid on from above across this width, so they line up over body, cabin and wing.
-    private const float StripeWidth = 1.5f;
-    private const float Length = 4.0f;
-    private const float SillTop = 0.5f;
 
     /// <summary>Height of the body's middle above the root, and its size; the body collider takes the same box.</summary>
     public const float BodyCenter = 0.6f;
@@ -45,19 +41,26 @@ internal sealed class AurexLook
         Paint.SetTexture("_1Decal", Stripes);
         Paint.SetColor("_1DecalColor", Color.White);
 
-        Trim = Lit("Aurex Trim", Color.FromHtml("#141414"), 0.35f, 0f);
-        Glass = Lit("Aurex Glass", Color.FromHtml("#1E2A45"), 0.95f, 0.6f);
-        Tyre = Lit("Aurex Tyre", Color.FromHtml("#1B1B1B"), 0.15f, 0f);
-        Rim = Lit("Aurex Rim", Gold, 0.75f, 0.9f);
-        Headlight = Lit("Aurex Headlight", Color.FromHtml("#FFF6E0"), 0.9f, 0f);
-        Headlight.SetColor("_EmissionColor", new Color(1f, 0.95f, 0.8f));
-        Taillight = Lit("Aurex Taillight", Color.FromHtml("#8A0000"), 0.8f, 0f);
-        Taillight.SetColor("_EmissionColor", new Color(0.9f, 0.05f, 0.02f));
+        Trim = Named(CarRoles.Trim, "Aurex Trim");
+        Glass = Named(CarRoles.Glass, "Aurex Glass");
+        Tyre = Named(CarRoles.Tyre, "Aurex Tyre");
+        Rim = Lit("Aurex Rim", Gold, 0.75f, 0.6f);
+        Headlight = Named(CarRoles.Headlight, "Aurex Headlight");
+        Taillight = Named(CarRoles.TailLight, "Aurex Taillight");
+        Chrome = Named(CarRoles.Chrome, "Aurex Chrome");
+        Plate = Named(CarRoles.Number, "Aurex Plate");
+        Interior = Named(CarRoles.Interior, "Aurex Interior");
 
-        Body = BuildBody();
-        Cabin = BuildCabin();
-        Lights = BuildLights();
-        Wheel = BuildWheel();
+        // The shapes are the Aurex street car's; the drivable one groups them by material into a few meshes.
+        var car = StreetCarDesign.Build(CarMake.Aurex);
+        Mesh[] Of(params string[] roles) => car.Parts.Where(p => roles.Contains(p.Role) && p.Name != "Roof").Select(p => p.Mesh).ToArray();
+        Body = MeshMerge.Combine("Aurex Body", Of(CarRoles.Paint), Of(CarRoles.Trim, CarRoles.Carbon));
+        Cabin = MeshMerge.Combine("Aurex Cabin", [car.Part("Roof").Mesh], Of(CarRoles.Glass));
+        Lights = MeshMerge.Combine("Aurex Lights", Of(CarRoles.Headlight), Of(CarRoles.TailLight));
+        Details = MeshMerge.Combine("Aurex Details", Of(CarRoles.Chrome), Of(CarRoles.Number), Of(CarRoles.Interior));
+        // One wheel model serves all four, so its rim has a face on both sides.
+        var wheel = PartSet.Wheel("Aurex", StreetCarPlans.For(CarMake.Aurex).Wheel with { Dish = 0.02f }, bothSides: true);
+        Wheel = MeshMerge.Combine("Aurex Wheel", [wheel[0].Mesh], [wheel[1].Mesh, wheel[2].Mesh]);
     }
 
     public Texture2D Stripes { get; }
@@ -68,71 +71,30 @@ internal sealed class AurexLook
     public Material Rim { get; }
     public Material Headlight { get; }
     public Material Taillight { get; }
+    public Material Chrome { get; }
+    public Material Plate { get; }
+    public Material Interior { get; }
 
-    /// <summary>Sub-meshes: paint (body, fenders, wing), trim (splitter, diffuser, wing posts).</summary>
+    /// <summary>Sub-meshes: paint (body, mirrors), trim (grille, sills, lips, seals).</summary>
     public Mesh Body { get; }
 
-    /// <summary>Sub-meshes: roof (paint), glass.</summary>
+    /// <summary>Sub-meshes: roof and pillars (paint), glass.</summary>
     public Mesh Cabin { get; }
 
     /// <summary>Sub-meshes: headlights, taillights.</summary>
     public Mesh Lights { get; }
 
-    /// <summary>Sub-meshes: tyre, rim; the axle runs along x.</summary>
+    /// <summary>Sub-meshes: chrome (handles, tail pipes), number plates, interior.</summary>
+    public Mesh Details { get; }
+
+    /// <summary>Sub-meshes: tyre, rim (with the brake); the axle runs along x.</summary>
     public Mesh Wheel { get; }
 
-    private static ShapeBuilder Painted(Func<Vector3, Color32>? tint = null) => new()
+    private static Material Named(string role, string name)
     {
-        Uv = p => new Vector2(p.X / StripeWidth + 0.5f, p.Z / Length + 0.5f),
-        Tint = tint ?? (_ => new Color32(255, 255, 255, 255)),
-    };
-
-    private static Mesh BuildBody()
-    {
-        // Below the sill line the paint darkens to a near-black rocker panel.
-        var b = Painted(p => p.Y < SillTop + 0.005f ? new Color32(40, 40, 44, 255) : new Color32(255, 255, 255, 255));
-        b.RoundedBox(new Vector3(0, BodyCenter, 0), BodySize, 0.16f, 0, SillTop, SillTop + 0.02f);
-        // Round pods over the wheels, the rear wing on two posts, a splitter, a diffuser and a grille.
-        foreach (var x in new[] { -0.8f, 0.8f })
-            foreach (var z in new[] { -1.3f, 1.3f })
-                b.RoundedBox(new Vector3(x, 0.8f, z), new Vector3(0.38f, 0.2f, 1.05f), 0.09f, 0);
-        b.RoundedBox(new Vector3(0, 1.13f, -1.82f), new Vector3(1.7f, 0.06f, 0.42f), 0.03f, 0);
-        foreach (var x in new[] { -0.45f, 0.45f }) b.RoundedBox(new Vector3(x, 0.98f, -1.82f), new Vector3(0.06f, 0.28f, 0.14f), 0.02f, 1);
-        b.RoundedBox(new Vector3(0, 0.37f, 1.97f), new Vector3(1.6f, 0.05f, 0.32f), 0.02f, 1);
-        b.RoundedBox(new Vector3(0, 0.40f, -1.97f), new Vector3(1.5f, 0.1f, 0.26f), 0.03f, 1);
-        b.RoundedBox(new Vector3(0, 0.56f, 2.0f), new Vector3(0.9f, 0.12f, 0.04f), 0.02f, 1);
-        return b.Build("Aurex Body");
-    }
-
-    private static Mesh BuildCabin()
-    {
-        var b = Painted();
-        b.Cabin(new Vector3(0, BodyCenter + BodySize.Y / 2, -0.2f), new Vector2(1.3f, 2.0f), new Vector2(1.08f, 1.15f), 0.4f, 0.15f, 0, 1);
-        return b.Build("Aurex Cabin");
-    }
-
-    private static Mesh BuildLights()
-    {
-        var b = Painted();
-        foreach (var x in new[] { -0.48f, 0.48f })
-        {
-            b.RoundedBox(new Vector3(x, 0.7f, 1.99f), new Vector3(0.34f, 0.1f, 0.06f), 0.02f, 0);
-            b.RoundedBox(new Vector3(x, 0.74f, -1.99f), new Vector3(0.36f, 0.08f, 0.06f), 0.02f, 1);
-        }
-        return b.Build("Aurex Lights");
-    }
-
-    private static Mesh BuildWheel()
-    {
-        const int Segments = 40;
-        var b = new ShapeBuilder { Uv = p => new Vector2(p.Y + 0.5f, p.Z + 0.5f) };
-        Vector2[] tyre = [new(0.24f, -0.13f), new(0.32f, -0.13f), new(0.35f, -0.1f), new(0.35f, 0.1f), new(0.32f, 0.13f), new(0.24f, 0.13f)];
-        // Every other tread block a shade darker.
-        b.Lathe(Vector3.Zero, tyre, Segments, 0, (step, around) => step == 2 && around % 2 == 0 ? Grey(205) : Grey(255));
-        Vector2[] rim = [new(0, -0.135f), new(0.07f, -0.135f), new(0.09f, -0.11f), new(0.24f, -0.11f), new(0.24f, 0.11f), new(0.09f, 0.11f), new(0.07f, 0.135f), new(0, 0.135f)];
-        // Five spokes: on both dished faces, three of every eight steps stay gold and the rest fall into shadow.
-        b.Lathe(Vector3.Zero, rim, Segments, 1, (step, around) => step is 2 or 4 && around % 8 >= 3 ? Grey(36) : Grey(255));
-        return b.Build("Aurex Wheel");
+        var m = CarMaterials.For(role, Red);
+        m.Name = name;
+        return m;
     }
 
     private static Color32 Grey(byte v) => new(v, v, v, 255);

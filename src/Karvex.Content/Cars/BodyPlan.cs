@@ -39,8 +39,8 @@ internal sealed record BodyPlan
     /// <summary>The painted roof panel's z range.</summary>
     public required float RoofFrom { get; init; }
     public required float RoofTo { get; init; }
-    public float Step { get; init; } = 0.05f;
-    public int Ring { get; init; } = 48;
+    public float Step { get; init; } = 0.07f;
+    public int Ring { get; init; } = 40;
 
     public float ArchRadius => Wheel.Radius + ArchGap;
 

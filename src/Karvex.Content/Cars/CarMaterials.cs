@@ -23,7 +23,7 @@ public static class CarMaterials
         CarRoles.Chrome => Lit("Car Chrome", Color.FromHtml("#D8DCE2"), 0.95f, 1f),
         CarRoles.Glass => Glass(),
         CarRoles.Tyre => Lit("Car Tyre", Color.FromHtml("#1C1C1E"), 0.12f, 0f),
-        CarRoles.Rim => Lit("Car Rim", Color.FromHtml("#B9BEC6"), 0.8f, 0.9f),
+        CarRoles.Rim => Lit("Car Rim", Color.FromHtml("#C9CED6"), 0.75f, 0.55f),
         CarRoles.Brake => Lit("Car Brake", Color.FromHtml("#6A6D73"), 0.55f, 0.8f),
         CarRoles.Headlight => Glowing("Car Headlight", Color.FromHtml("#FFF8E8"), HeadlightGlow),
         CarRoles.TailLight => Glowing("Car Tail Light", Color.FromHtml("#B00A0A"), TailLightGlow),

@@ -4,7 +4,9 @@ using Karvex.Content.Shapes;
 namespace Karvex.Content.Cars;
 
 /// <summary>Where a make puts its lamps on a closed body: a patch of the body surface (right side; the left mirrors it).</summary>
-internal sealed record LampPlacement(float UFrom, float UTo, float ZFrom, float ZTo, bool AcrossCentre = false);
+/// <remarks>On a rounded end a lamp stops where the end has closed to <see cref="MinEndShare"/> of its full cross-section, so it
+/// wraps the corner as a band instead of running into the end's centre point.</remarks>
+internal sealed record LampPlacement(float UFrom, float UTo, float ZFrom, float ZTo, bool AcrossCentre = false, float MinEndShare = 0.55f);
 
 /// <summary>
 /// Builds the parts of a closed car body from a <see cref="BodyPlan"/>: painted lower body and roof with pillars,
@@ -48,6 +50,15 @@ internal static class ClosedBody
         trim.LoftPatch(cabin, 0, plan.CabinBack, plan.CabinFront, 0.235f, 0.262f, PanelLift * 0.5f);
         trim.LoftPatch(cabin, 0, plan.CabinBack, plan.CabinFront, 0.738f, 0.765f, PanelLift * 0.5f);
 
+        // Door shut lines: thin dark seams down the sides at the doors' edges.
+        var seams = new List<float> { plan.FrontAxle - plan.ArchRadius - 0.08f, (plan.RoofFrom + plan.RoofTo) / 2 - 0.1f };
+        if (plan.FrontAxle - plan.RearAxle > 2.5f) seams.Add(plan.RearAxle + plan.ArchRadius + 0.08f);
+        foreach (var z in seams)
+        {
+            trim.LoftPatch(lower, 0, z - 0.006f, z + 0.006f, 0.12f, 0.29f, PanelLift * 0.5f);
+            trim.LoftPatch(lower, 0, z - 0.006f, z + 0.006f, 0.71f, 0.88f, PanelLift * 0.5f);
+        }
+
         Lamps(parts["Headlights", CarRoles.Headlight], lower, head);
         Lamps(parts["TailLights", CarRoles.TailLight], lower, tail);
 
@@ -60,13 +71,73 @@ internal static class ClosedBody
 
     public static void Lamps(ShapeBuilder b, LoftBody body, LampPlacement p)
     {
-        if (p.AcrossCentre)
+        var from = MathF.Max(p.ZFrom, body.EndZ(p.MinEndShare, front: false));
+        var to = MathF.Min(p.ZTo, body.EndZ(p.MinEndShare, front: true));
+        b.LoftPatch(body, 0, from, to, p.UFrom, p.UTo, PanelLift);
+        if (!p.AcrossCentre) b.LoftPatch(body, 0, from, to, 1 - p.UTo, 1 - p.UFrom, PanelLift);
+    }
+
+    /// <summary>
+    /// A round lamp (a domed lens) set into the body at (u, z) on both sides, facing along the surface's normal there,
+    /// with a polished bezel ring round it when <paramref name="bezel"/> is given.
+    /// </summary>
+    public static void RoundLamps(ShapeBuilder lens, ShapeBuilder? bezel, LoftBody body, float u, float z, float radius)
+    {
+        foreach (var side in new[] { u, 1 - u })
         {
-            b.LoftPatch(body, 0, p.ZFrom, p.ZTo, p.UFrom, p.UTo, PanelLift);
-            return;
+            var p = body.Point(side, z);
+            var du = body.Point(side + 1e-3f, z) - body.Point(side - 1e-3f, z);
+            var dz = body.Point(side, z + 1e-3f) - body.Point(side, z - 1e-3f);
+            var n = Vector3.Normalize(Vector3.Cross(du, dz));
+            if (Vector3.Dot(n, p - body.Inside(z)) < 0) n = -n;
+            var axis = Vector3.Cross(Vector3.UnitX, n);
+            var turn = axis.LengthSquared() < 1e-10f
+                ? (Vector3.Dot(Vector3.UnitX, n) > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI))
+                : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitX, n), -1f, 1f)));
+            var place = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(p);
+            Vector2[] dome = [new(0, -0.03f), new(radius, -0.03f), new(radius, 0.006f), new(radius * 0.8f, 0.018f), new(radius * 0.45f, 0.024f), new(0, 0.026f)];
+            lens.Placement = place;
+            lens.Lathe(Vector3.Zero, dome, 24, 0);
+            lens.Placement = Matrix4x4.Identity;
+            if (bezel == null) continue;
+            Vector2[] ring = [new(radius * 0.98f, -0.02f), new(radius * 1.2f, -0.02f), new(radius * 1.2f, 0.008f), new(radius * 1.08f, 0.014f), new(radius * 0.98f, 0.012f)];
+            bezel.Placement = place;
+            bezel.Lathe(Vector3.Zero, ring, 24, 0);
+            bezel.Placement = Matrix4x4.Identity;
         }
-        b.LoftPatch(body, 0, p.ZFrom, p.ZTo, p.UFrom, p.UTo, PanelLift);
-        b.LoftPatch(body, 0, p.ZFrom, p.ZTo, 1 - p.UTo, 1 - p.UFrom, PanelLift);
+    }
+
+    /// <summary>Painted lips flaring out round each wheel arch, following the arch's edge.</summary>
+    public static void ArchFlares(ShapeBuilder paint, BodyPlan plan, LoftBody lower, float radius)
+    {
+        foreach (var axle in new[] { plan.FrontAxle, plan.RearAxle })
+            foreach (var s in new[] { -1f, 1f })
+            {
+                var path = new List<Vector3>();
+                const int Steps = 14;
+                for (var i = 0; i <= Steps; i++)
+                {
+                    // From just above the sill at the back of the arch, over the top, to the front.
+                    var a = MathF.PI * (0.06f + 0.88f * i / Steps);
+                    var z = axle - MathF.Cos(a) * (plan.ArchRadius + radius * 0.3f);
+                    var y = plan.WheelY + MathF.Sin(a) * (plan.ArchRadius + radius * 0.3f);
+                    var x = lower.HalfWidth(z) * Shoulder(lower, y, z);
+                    path.Add(new Vector3(s * (x - radius * 0.9f), y, z));
+                }
+                paint.Tube(path, radius, 0, 10);
+            }
+    }
+
+    // How far out the body's side is at height y (as a share of the half width), from its cross-section.
+    private static float Shoulder(LoftBody body, float y, float z)
+    {
+        var best = 0f;
+        for (var u = 0.1f; u <= 0.45f; u += 0.005f)
+        {
+            var p = body.Point(u, z);
+            if (MathF.Abs(p.Y - y) < 0.03f) best = MathF.Max(best, p.X / body.HalfWidth(z));
+        }
+        return best > 0 ? best : 1f;
     }
 
     private static void Mirrors(ShapeBuilder paint, ShapeBuilder trim, BodyPlan plan)
@@ -113,18 +184,36 @@ internal static class ClosedBody
 
     public static void Interior(ShapeBuilder b, BodyPlan plan)
     {
+        var cabin = plan.Cabin();
         var mid = (plan.CabinFront + plan.CabinBack) / 2;
         var belt = plan.Belt[mid];
-        foreach (var x in new[] { -0.36f, 0.36f })
+        var seatX = MathF.Min(0.36f, plan.CabinHalfWidth[mid] * 0.55f);
+        foreach (var x in new[] { -seatX, seatX })
         {
-            b.RoundedBox(new Vector3(x, belt - 0.2f, mid), new Vector3(0.46f, 0.16f, 0.5f), 0.06f, 0);
-            b.RoundedBox(new Vector3(x, belt + 0.08f, mid - 0.26f), new Vector3(0.46f, 0.55f, 0.14f), 0.06f, 0);
+            b.RoundedBox(new Vector3(x, belt - 0.2f, mid), new Vector3(0.42f, 0.16f, 0.5f), 0.06f, 0);
+            // The seat back stays under the glass, however low and round the roof is.
+            var backTop = MathF.Min(belt + 0.36f, GlassHeight(cabin, MathF.Abs(x) + 0.2f, mid - 0.26f) - 0.06f);
+            var backBottom = belt - 0.2f;
+            b.RoundedBox(new Vector3(x, (backTop + backBottom) / 2, mid - 0.26f), new Vector3(0.42f, backTop - backBottom, 0.14f), 0.06f, 0);
         }
         var dashZ = plan.CabinFront - 0.35f;
         b.RoundedBox(new Vector3(0, plan.Belt[dashZ] - 0.02f, dashZ), new Vector3(plan.CabinHalfWidth[dashZ] * 1.8f, 0.14f, 0.3f), 0.05f, 0);
-        b.Placement = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateTranslation(-0.36f, belt + 0.08f, dashZ - 0.22f);
+        var wheelY = MathF.Min(belt + 0.08f, GlassHeight(cabin, seatX + 0.17f, dashZ - 0.22f) - 0.06f);
+        b.Placement = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateTranslation(-seatX, wheelY, dashZ - 0.22f);
         Vector2[] wheel = [new(0.15f, -0.015f), new(0.17f, -0.015f), new(0.17f, 0.015f), new(0.15f, 0.015f), new(0.15f, -0.015f)];
         b.Lathe(Vector3.Zero, wheel, 20, 0);
         b.Placement = Matrix4x4.Identity;
+    }
+
+    /// <summary>The height of the greenhouse's surface at |x| = <paramref name="x"/> (its shoulder height where it is narrower).</summary>
+    public static float GlassHeight(LoftBody cabin, float x, float z)
+    {
+        var best = cabin.Shoulder(z);
+        for (var u = 0f; u <= 0.25f; u += 0.005f)
+        {
+            var p = cabin.Point(u, z);
+            if (p.X >= x) return MathF.Max(best, p.Y);
+        }
+        return best;
     }
 }

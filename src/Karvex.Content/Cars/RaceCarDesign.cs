@@ -13,7 +13,7 @@ public static class RaceCarDesign
     public static readonly IReadOnlyList<string> PartNames =
     [
         "Body", "Glass", "Roof", "Trim", "Headlights", "TailLights", "Hood", "DoorLeft", "DoorRight", "FrontSplitter",
-        "RearWing", "Diffuser", "Cockpit", "SafetyCell", "Engine", "Exhaust", "NumberPanels",
+        "Diffuser", "RearWing", "Cockpit", "SafetyCell", "Engine", "Exhaust", "NumberPanels",
     ];
 
     /// <summary>The race car of <paramref name="make"/>.</summary>
@@ -25,9 +25,9 @@ public static class RaceCarDesign
         var (head, tail) = make switch
         {
             CarMake.Aurex => (new LampPlacement(0.12f, 0.22f, plan.Front - 0.36f, plan.Front - 0.16f),
-                new LampPlacement(-0.22f, 0.22f, plan.Back + 0.0f, plan.Back + 0.06f, AcrossCentre: true)),
-            CarMake.Belvane => (new LampPlacement(0.14f, 0.23f, plan.Front - 0.2f, plan.Front - 0.05f),
-                new LampPlacement(0.17f, 0.26f, plan.Back, plan.Back + 0.04f)),
+                new LampPlacement(-0.22f, 0.22f, plan.Back, plan.Back + 0.06f, AcrossCentre: true, MinEndShare: 0.75f)),
+            CarMake.Belvane => (new LampPlacement(0.225f, 0.24f, plan.Front - 0.12f, plan.Front - 0.02f, MinEndShare: 0.8f),
+                new LampPlacement(0.19f, 0.25f, plan.Back, plan.Back + 0.04f, MinEndShare: 0.8f)),
             _ => (new LampPlacement(0.1f, 0.17f, plan.Front - 0.48f, plan.Front - 0.3f),
                 new LampPlacement(0.14f, 0.22f, plan.Back + 0.05f, plan.Back + 0.18f)),
         };
@@ -35,13 +35,45 @@ public static class RaceCarDesign
 
         // Panels laid over the body: the hood and one door each side.
         parts["Hood", CarRoles.Paint].LoftPatch(lower, 0, plan.CabinFront + 0.02f, plan.FrontAxle + 0.2f, -0.2f, 0.2f, ClosedBody.PanelLift);
-        var doorFrom = plan.RearAxle + plan.ArchRadius + 0.12f;
-        var doorTo = plan.FrontAxle - plan.ArchRadius - 0.12f;
+        var doorFrom = plan.RearAxle + plan.ArchRadius + 0.55f;
+        var doorTo = plan.FrontAxle - plan.ArchRadius - 0.1f;
         parts["DoorLeft", CarRoles.Paint].LoftPatch(lower, 0, doorFrom, doorTo, 0.73f, 0.84f, ClosedBody.PanelLift);
         parts["DoorRight", CarRoles.Paint].LoftPatch(lower, 0, doorFrom, doorTo, 0.16f, 0.27f, ClosedBody.PanelLift);
 
+        // A wide cooling intake low in the nose; Belvane adds square lamps above it.
+        var noseY = plan.Belt[plan.Front];
+        parts["Trim", CarRoles.Trim].EndPatch(lower, 0, true, -0.5f * NoseHalfWidth(plan), 0.5f * NoseHalfWidth(plan), plan.Clearance + 0.05f, plan.Clearance + 0.05f + (noseY - plan.Clearance) * 0.35f);
+        if (make == CarMake.Belvane)
+            foreach (var s in new[] { -1f, 1f })
+            {
+                var (a, b) = (s * 0.5f, s * 0.82f);
+                parts["Headlights", CarRoles.Headlight].EndPatch(lower, 0, true, MathF.Min(a, b), MathF.Max(a, b), noseY - 0.14f, noseY - 0.05f);
+            }
+
+        // Flared arches, side intakes ahead of the rear wheels, vents over the front ones and a roof scoop.
+        ClosedBody.ArchFlares(parts["Body", CarRoles.Paint], plan, lower, 0.05f);
+        var trim = parts["Trim", CarRoles.Trim];
+        var intakeFrom = plan.RearAxle + plan.ArchRadius + 0.1f;
+        trim.LoftPatch(lower, 0, intakeFrom, intakeFrom + 0.38f, 0.19f, 0.27f, ClosedBody.PanelLift);
+        trim.LoftPatch(lower, 0, intakeFrom, intakeFrom + 0.38f, 0.73f, 0.81f, ClosedBody.PanelLift);
+        trim.LoftPatch(lower, 0, plan.FrontAxle - 0.25f, plan.FrontAxle + 0.12f, 0.06f, 0.12f, ClosedBody.PanelLift * 2);
+        trim.LoftPatch(lower, 0, plan.FrontAxle - 0.25f, plan.FrontAxle + 0.12f, 0.88f, 0.94f, ClosedBody.PanelLift * 2);
+        var scoopZ = plan.RoofFrom + 0.25f;
+        trim.RoundedBox(new Vector3(0, plan.Roof[scoopZ] + 0.02f, scoopZ), new Vector3(0.26f, 0.1f, 0.42f), 0.04f, 0);
+
         var w = plan.HalfWidth;
-        parts["FrontSplitter", CarRoles.Carbon].RoundedBox(new Vector3(0, plan.Clearance + 0.01f, plan.Front - 0.18f), new Vector3(w * 1.9f, 0.03f, 0.5f), 0.012f, 0);
+        var splitter = parts["FrontSplitter", CarRoles.Carbon];
+        var splitZ = plan.Front - 0.2f;
+        splitter.RoundedBox(new Vector3(0, plan.Clearance + 0.01f, splitZ), new Vector3(w * plan.WidthShare[splitZ] * 1.9f, 0.03f, 0.42f), 0.012f, 0);
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            // Dive planes on the nose's corners.
+            var z = plan.Front - 0.42f;
+            var p = lower.Point(sx > 0 ? 0.3f : 0.7f, z);
+            splitter.Placement = Matrix4x4.CreateRotationZ(sx * 0.25f) * Matrix4x4.CreateRotationX(-0.2f) * Matrix4x4.CreateTranslation(p.X + sx * 0.01f, p.Y + 0.04f, z);
+            splitter.RoundedBox(Vector3.Zero, new Vector3(0.16f, 0.018f, 0.22f), 0.008f, 0);
+            splitter.Placement = Matrix4x4.Identity;
+        }
         Diffuser(parts["Diffuser", CarRoles.Carbon], plan);
         Wing(parts["RearWing", CarRoles.Carbon], plan, make);
         ClosedBody.Interior(parts["Cockpit", CarRoles.Interior], plan);
@@ -53,12 +85,14 @@ public static class RaceCarDesign
         return CarDesigns.Finish(plan.Name, parts, PartSet.Wheel(plan.Name, plan.Wheel), plan.WheelCentres(), plan.Wheel.Radius);
     }
 
+    private static float NoseHalfWidth(BodyPlan plan) => plan.HalfWidth * plan.WidthShare[plan.Front];
+
     private static void Diffuser(ShapeBuilder b, BodyPlan plan)
     {
         var z = plan.Back + 0.2f;
         b.RoundedBox(new Vector3(0, plan.Clearance + 0.04f, z), new Vector3(plan.HalfWidth * 1.5f, 0.05f, 0.45f), 0.015f, 0);
         for (var i = -2; i <= 2; i++)
-            b.RoundedBox(new Vector3(i * 0.28f, plan.Clearance + 0.13f, plan.Back + 0.06f), new Vector3(0.025f, 0.16f, 0.3f), 0.01f, 0);
+            b.RoundedBox(new Vector3(i * 0.28f, plan.Clearance + 0.1f, plan.Back + 0.12f), new Vector3(0.025f, 0.1f, 0.3f), 0.01f, 0);
     }
 
     private static void Wing(ShapeBuilder b, BodyPlan plan, CarMake make)
@@ -86,9 +120,10 @@ public static class RaceCarDesign
     {
         var front = plan.CabinFront - 0.25f;
         var back = plan.RoofFrom + 0.05f;
-        var hw = plan.CabinHalfWidth[(front + back) / 2] - 0.1f;
+        var hw = plan.CabinHalfWidth[(front + back) / 2] * 0.6f;
         var floor = plan.Clearance + 0.12f;
-        float Top(float z) => plan.Roof[z] - 0.08f;
+        var cabin = plan.Cabin();
+        float Top(float z) => ClosedBody.GlassHeight(cabin, hw + 0.05f, z) - 0.05f;
         foreach (var s in new[] { -1f, 1f })
         {
             b.Tube([new Vector3(s * hw, floor, back), new Vector3(s * hw, Top(back), back)], 0.02f, 0, 8);
@@ -123,6 +158,7 @@ public static class RaceCarDesign
     private static void Numbers(ShapeBuilder b, LoftBody lower, float from, float to)
     {
         var mid = (from + to) / 2;
-        foreach (var u in new[] { 0.2f, 0.8f }) b.LoftPatch(lower, 0, mid - 0.22f, mid + 0.22f, u - 0.03f, u + 0.03f, ClosedBody.PanelLift * 2);
+        // A white roundel-sized panel on each door and one on the nose, for the race number.
+        foreach (var u in new[] { 0.215f, 0.785f }) b.LoftPatch(lower, 0, mid - 0.24f, mid + 0.24f, u - 0.035f, u + 0.035f, ClosedBody.PanelLift * 2);
     }
 }

@@ -30,10 +30,10 @@ internal static class ToyPlans
         {
             Back = -1.4f, Front = 1.5f, Bottom = _ => 0.2f, Top = z => top[z], Shoulder = z => 0.2f + (top[z] - 0.2f) * 0.45f,
             HalfWidth = z => width[z], TopRoundness = _ => 2.8f, BottomRoundness = _ => 4f, NoseRound = 0.35f, TailRound = 0.2f,
-            EndPivot = 0.4f, Step = 0.06f, RingSegments = 40,
+            EndPivot = 0.4f, Step = 0.07f, RingSegments = 36,
         };
         var wheel = new WheelStyle { Radius = 0.42f, Width = 0.34f, RimShare = 0.6f, Spokes = 5, Kind = SpokeKind.Straight, SpokeWidth = 0.24f, Dish = 0.04f, TyreSquareness = 3f, Segments = 32 };
-        return new ToyPlan("Aurex Toy", CarMake.Aurex, body, wheel, Corners(0.84f, 0.42f, 0.95f, -0.9f), -0.35f, false, 0.32f, 0.9f,
+        return new ToyPlan("Aurex Toy", CarMake.Aurex, body, wheel, Corners(0.84f, 0.42f, 0.93f, -0.93f), -0.35f, false, 0.32f, 0.9f,
             new LampPlacement(0.12f, 0.2f, 1.5f - 0.3f, 1.5f - 0.1f), new LampPlacement(0.12f, 0.22f, -1.4f, -1.32f));
     }
 
@@ -44,7 +44,7 @@ internal static class ToyPlans
         {
             Back = -1.45f, Front = 1.45f, Bottom = _ => 0.22f, Top = z => top[z], Shoulder = z => 0.22f + (top[z] - 0.22f) * 0.6f,
             HalfWidth = _ => 0.56f, TopRoundness = _ => 5f, BottomRoundness = _ => 6f, NoseRound = 0.16f, TailRound = 0.12f,
-            EndPivot = 0.5f, Step = 0.06f, RingSegments = 40,
+            EndPivot = 0.5f, Step = 0.07f, RingSegments = 36,
         };
         var wheel = new WheelStyle { Radius = 0.44f, Width = 0.4f, RimShare = 0.56f, Spokes = 6, Kind = SpokeKind.Straight, SpokeWidth = 0.3f, Dish = 0.0f, TyreSquareness = 5f, Segments = 32 };
         return new ToyPlan("Belvane Toy", CarMake.Belvane, body, wheel, Corners(0.86f, 0.44f, 0.92f, -0.92f), -0.3f, false, 0.3f, 1.15f,
@@ -59,10 +59,10 @@ internal static class ToyPlans
         {
             Back = -1.4f, Front = 1.4f, Bottom = _ => 0.2f, Top = z => top[z], Shoulder = z => 0.2f + (top[z] - 0.2f) * 0.45f,
             HalfWidth = z => width[z], TopRoundness = _ => 2.2f, BottomRoundness = _ => 2.6f, NoseRound = 0.55f, TailRound = 0.5f,
-            EndPivot = 0.45f, Step = 0.06f, RingSegments = 40,
+            EndPivot = 0.45f, Step = 0.07f, RingSegments = 36,
         };
         var wheel = new WheelStyle { Radius = 0.4f, Width = 0.32f, RimShare = 0.62f, Spokes = 4, Kind = SpokeKind.Disc, Dish = 0.05f, TyreSquareness = 2.6f, Segments = 32 };
-        return new ToyPlan("Cindra Toy", CarMake.Cindra, body, wheel, Corners(0.8f, 0.4f, 0.9f, -0.88f), -0.1f, true, 0.3f, 0.8f,
+        return new ToyPlan("Cindra Toy", CarMake.Cindra, body, wheel, Corners(0.8f, 0.4f, 0.89f, -0.89f), -0.1f, true, 0.3f, 0.8f,
             new LampPlacement(0.12f, 0.2f, 1.4f - 0.42f, 1.4f - 0.24f), new LampPlacement(0.14f, 0.22f, -1.4f + 0.1f, -1.4f + 0.22f));
     }
 }

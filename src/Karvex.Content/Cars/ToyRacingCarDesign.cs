@@ -42,7 +42,7 @@ public static class ToyRacingCarDesign
                 Shoulder = z => body.Top(z) - 0.05f,
                 Top = z => body.Top(z) + 0.4f * MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((z - cz) / 0.48f, 2))),
                 HalfWidth = z => 0.3f * MathF.Sqrt(MathF.Max(0.05f, 1 - MathF.Pow((z - cz) / 0.5f, 2))),
-                TopRoundness = _ => 2.2f, NoseRound = 0.2f, TailRound = 0.2f, Step = 0.04f, RingSegments = 32,
+                TopRoundness = _ => 2.2f, NoseRound = 0.2f, TailRound = 0.2f, Step = 0.06f, RingSegments = 28,
             };
             glass.Loft(canopy, 0);
         }
@@ -66,11 +66,14 @@ public static class ToyRacingCarDesign
         switch (t.Make)
         {
             case CarMake.Aurex:
-                carbon.RoundedBox(new Vector3(0, 1.25f, body.Back + 0.2f), new Vector3(1.5f, 0.08f, 0.45f), 0.035f, 0);
+                // A tall raked wing on two struts, with small end plates.
+                carbon.Placement = Matrix4x4.CreateRotationX(-0.16f) * Matrix4x4.CreateTranslation(0, 1.2f, body.Back + 0.2f);
+                carbon.RoundedBox(Vector3.Zero, new Vector3(1.36f, 0.06f, 0.4f), 0.028f, 0);
+                carbon.Placement = Matrix4x4.Identity;
                 foreach (var s in new[] { -1f, 1f })
                 {
-                    carbon.RoundedBox(new Vector3(s * 0.75f, 1.18f, body.Back + 0.2f), new Vector3(0.05f, 0.3f, 0.55f), 0.02f, 0);
-                    carbon.RoundedBox(new Vector3(s * 0.28f, 1.0f, body.Back + 0.28f), new Vector3(0.06f, 0.42f, 0.14f), 0.025f, 0);
+                    carbon.RoundedBox(new Vector3(s * 0.69f, 1.17f, body.Back + 0.2f), new Vector3(0.04f, 0.2f, 0.44f), 0.018f, 0);
+                    carbon.RoundedBox(new Vector3(s * 0.26f, 0.98f, body.Back + 0.26f), new Vector3(0.05f, 0.4f, 0.12f), 0.022f, 0);
                 }
                 break;
             case CarMake.Belvane:
@@ -82,15 +85,31 @@ public static class ToyRacingCarDesign
                 carbon.RoundedBox(new Vector3(0, 0.98f, body.Back + 0.12f), new Vector3(1.3f, 0.07f, 0.3f), 0.03f, 0);
                 break;
             default:
-                // A tail fin instead of a wing.
-                var fin = parts["Body", CarRoles.Paint];
-                fin.Placement = Matrix4x4.CreateRotationX(0.5f) * Matrix4x4.CreateTranslation(0, body.Top(body.Back + 0.45f) + 0.14f, body.Back + 0.42f);
-                fin.RoundedBox(Vector3.Zero, new Vector3(0.06f, 0.38f, 0.5f), 0.03f, 0);
-                fin.Placement = Matrix4x4.Identity;
+                // A smooth shark fin rising to the tail instead of a wing.
+                var finBack = body.Back + 0.12f;
+                var finFront = body.Back + 0.85f;
+                var rise = new Curve((finBack, 0.42f), (finBack + 0.2f, 0.4f), (finFront, 0f));
+                parts["Body", CarRoles.Paint].Loft(new LoftBody
+                {
+                    Back = finBack, Front = finFront, Bottom = z => body.Top(z) - 0.08f, Top = z => body.Top(z) + rise[z],
+                    Shoulder = z => body.Top(z) - 0.04f, HalfWidth = z => 0.04f, TopRoundness = _ => 2.5f, BottomRoundness = _ => 4f,
+                    NoseRound = 0.5f, TailRound = 0.1f, EndPivot = 0.3f, Step = 0.05f, RingSegments = 16,
+                }, 0);
                 break;
         }
 
-        ClosedBody.Lamps(parts["Headlights", CarRoles.Headlight], body, t.Head);
+        if (t.Make == CarMake.Belvane)
+        {
+            // The brick's square face: two big lamps over a grille.
+            var y = body.Top(body.Front);
+            foreach (var s in new[] { -1f, 1f })
+            {
+                var (a, b) = (s * 0.18f, s * 0.42f);
+                parts["Headlights", CarRoles.Headlight].EndPatch(body, 0, true, MathF.Min(a, b), MathF.Max(a, b), y - 0.2f, y - 0.06f, 0.008f);
+            }
+            trim.EndPatch(body, 0, true, -0.3f, 0.3f, y - 0.38f, y - 0.24f, 0.008f);
+        }
+        else ClosedBody.Lamps(parts["Headlights", CarRoles.Headlight], body, t.Head);
         ClosedBody.Lamps(parts["TailLights", CarRoles.TailLight], body, t.Tail);
         // The race number on both flanks and the nose.
         var number = parts["NumberPanel", CarRoles.Number];

@@ -16,7 +16,9 @@ internal static class RacingArt
         var t = new Texture2D(width, height) { Name = name, WrapMode = repeat ? TextureWrapMode.Repeat : TextureWrapMode.Clamp };
         var pixels = new Color32[width * height];
         const int n = 3;
-        for (var y = 0; y < height; y++)
+        // Rows are independent, so they are painted in parallel; the result is the same in any order.
+        Parallel.For(0, height, y =>
+        {
             for (var x = 0; x < width; x++)
             {
                 float r = 0, g = 0, b = 0, a = 0;
@@ -30,6 +32,7 @@ internal static class RacingArt
                 var k = a > 0 ? 1 / a : 0;
                 pixels[y * width + x] = new Color(r * k, g * k, b * k, a / (n * n));
             }
+        });
         t.SetPixels32(pixels);
         t.Apply();
         return t;

@@ -1,6 +1,5 @@
-using Karvex.Content.Shapes;
 using System.Numerics;
-using Karvex.Content.Bundles;
+using Karvex.Content.Shapes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Paths;
 using Karvex.Platform.Rendering;

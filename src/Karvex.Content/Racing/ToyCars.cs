@@ -1,6 +1,5 @@
-using Karvex.Content.Shapes;
 using System.Numerics;
-using Karvex.Content.Bundles;
+using Karvex.Content.Cars;
 using Karvex.Module.Racing.Data;
 using Karvex.Platform.Core;
 using Karvex.Platform.Rendering;
@@ -25,46 +24,32 @@ internal static class ToyCars
     /// <summary>The opponents' car numbers; the opponent number atlas has one region per number.</summary>
     public static readonly string[] OpponentNumbers = ["3", "5", "8", "9", "14", "17", "22", "33", "41", "56", "71", "88"];
 
-    private sealed record Part(string Name, Mesh Mesh, string Role);
-
-    private sealed record Shape(List<Part> Parts, List<Part> Wheel, Vector3[] WheelCentres, float Length, float Width, float Height);
-
     /// <summary>A car model template for <paramref name="make"/> with its decal atlases.</summary>
     public static SceneObject Template(string make, DecalAtlas stickers, DecalAtlas digits, DecalAtlas numbers)
     {
-        var shape = TemporaryShape(make);
-        var root = SceneObject.CreateTemplate(make);
+        var shape = ToyRacingCarDesign.Build(Enum.Parse<CarMake>(make));
+        var colours = Makes.First(m => m.Make == make);
+        var root = CarObjects.Build(shape, RacingArt.Hex(colours.Body), make, template: true);
         var manager = root.AddComponent<CarConfigurationManager>();
-        var paint = new List<MeshRenderer>();
-        var body = Child(root, "Body", Vector3.Zero);
-        foreach (var part in shape.Parts)
+        var body = root.Transform.Find(CarObjects.BodyName)!;
+        var paint = shape.Parts.Where(p => p.Role == CarRoles.Paint)
+            .Select(p => body.Find(p.Name)!.SceneObject.GetComponent<MeshRenderer>()!)
+            .OrderBy(r => r.Name == "Body" ? 0 : 1).ToList();
+        // The paint scheme's masks are layered by the paint shader's decal layers.
+        foreach (var material in paint.Select(r => r.SharedMaterial!).Distinct())
         {
-            var obj = Child(body, part.Name, Vector3.Zero);
-            obj.AddComponent<MeshFilter>().Mesh = part.Mesh;
-            var renderer = obj.AddComponent<MeshRenderer>();
-            renderer.SharedMaterial = MaterialFor(part.Role, make);
-            if (part.Role == "Paint") paint.Add(renderer);
+            material.EnableKeyword("DECALS");
+            material.EnableKeyword("DECALS_Under");
         }
         manager.body = paint[0];
         manager.multipleBodies = paint.Skip(1).ToArray();
-        var wheels = Child(root, "Wheels", Vector3.Zero);
-        string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
-        for (var w = 0; w < 4; w++)
-        {
-            var wheel = Child(wheels, names[w], shape.WheelCentres[w]);
-            // Wheel parts face +x (a right-hand wheel); left wheels are turned round.
-            if (shape.WheelCentres[w].X < 0) wheel.Transform.LocalRotation = Rotation.AngleAxis(180, Vector3.UnitY);
-            foreach (var part in shape.Wheel)
-            {
-                var obj = Child(wheel, part.Name, Vector3.Zero);
-                obj.AddComponent<MeshFilter>().Mesh = part.Mesh;
-                obj.AddComponent<MeshRenderer>().SharedMaterial = MaterialFor(part.Role, make);
-            }
-        }
 
         var l = shape.Length;
-        var w2 = shape.Width / 2;
-        var top = shape.Height;
+        // Projectors sit just off the painted body where they point: above its top at their length, beside its flank.
+        var bodyVertices = paint[0].Mesh!.Vertices;
+        float TopAt(float z) => bodyVertices.Where(v => MathF.Abs(v.Z - z) < 0.15f && MathF.Abs(v.X) < 0.3f).Select(v => v.Y).DefaultIfEmpty(shape.Height * 0.6f).Max();
+        var w2 = bodyVertices.Where(v => MathF.Abs(v.Z + l * 0.1f) < 0.4f).Select(v => MathF.Abs(v.X)).DefaultIfEmpty(shape.Width / 2).Max();
+        var top = TopAt(0);
         var decals = Child(root, "Decals", Vector3.Zero);
         DecalProjector Projector(string name, Vector3 at, Vector3 euler, Vector2 size, float depth, DecalAtlas atlas, bool active)
         {
@@ -84,9 +69,9 @@ internal static class ToyCars
         void Area(BodyArea area, params DecalProjector[] projectors) =>
             manager.decals.Add(new DecalObjectData { area = area, decalProjectors = projectors.ToList() });
         var sticker = 0.5f;
-        Area(BodyArea.Hood, Projector("Hood", new Vector3(0, top + 0.3f, l * 0.3f), down, new Vector2(sticker, sticker), 0.9f, stickers, false));
-        Area(BodyArea.Roof, Projector("Roof", new Vector3(0, top + 0.3f, -l * 0.02f), down, new Vector2(sticker, sticker), 0.9f, stickers, false));
-        Area(BodyArea.Trunk, Projector("Trunk", new Vector3(0, top + 0.3f, -l * 0.34f), down, new Vector2(0.4f, 0.4f), 1.2f, stickers, false));
+        Area(BodyArea.Hood, Projector("Hood", new Vector3(0, TopAt(l * 0.3f) + 0.3f, l * 0.3f), down, new Vector2(sticker, sticker), 0.9f, stickers, false));
+        Area(BodyArea.Roof, Projector("Roof", new Vector3(0, TopAt(-l * 0.02f) + 0.3f, -l * 0.02f), down, new Vector2(sticker, sticker), 0.9f, stickers, false));
+        Area(BodyArea.Trunk, Projector("Trunk", new Vector3(0, TopAt(-l * 0.34f) + 0.3f, -l * 0.34f), down, new Vector2(0.4f, 0.4f), 1.2f, stickers, false));
         Area(BodyArea.FrontBumper, Projector("Front bumper", new Vector3(0, top * 0.35f, l / 2 + 0.3f), fromFront, new Vector2(0.45f, 0.3f), 0.6f, stickers, false));
         Area(BodyArea.RearBumper, Projector("Rear bumper", new Vector3(0, top * 0.38f, -l / 2 - 0.3f), Vector3.Zero, new Vector2(0.45f, 0.3f), 0.6f, stickers, false));
         var leftDoor = Projector("Left door", new Vector3(-w2 - 0.3f, top * 0.42f, l * 0.08f), fromLeft, new Vector2(0.42f, 0.42f), 0.9f, stickers, false);
@@ -100,26 +85,59 @@ internal static class ToyCars
             Projector("Skirt left", new Vector3(-w2 - 0.3f, top * 0.2f, 0), fromLeft, new Vector2(0.8f, 0.16f), 0.9f, stickers, false),
             Projector("Skirt right", new Vector3(w2 + 0.3f, top * 0.2f, 0), fromRight, new Vector2(0.8f, 0.16f), 0.9f, stickers, false));
         Area(BodyArea.HoodRoofAndTrunk,
-            Projector("Top hood", new Vector3(0, top + 0.3f, l * 0.22f), down, new Vector2(0.3f, 0.3f), 0.9f, stickers, false),
-            Projector("Top roof", new Vector3(0, top + 0.3f, -l * 0.05f), down, new Vector2(0.3f, 0.3f), 0.9f, stickers, false),
-            Projector("Top trunk", new Vector3(0, top + 0.3f, -l * 0.3f), down, new Vector2(0.3f, 0.3f), 1.2f, stickers, false));
+            Projector("Top hood", new Vector3(0, TopAt(l * 0.22f) + 0.3f, l * 0.22f), down, new Vector2(0.3f, 0.3f), 0.9f, stickers, false),
+            Projector("Top roof", new Vector3(0, TopAt(-l * 0.05f) + 0.3f, -l * 0.05f), down, new Vector2(0.3f, 0.3f), 0.9f, stickers, false),
+            Projector("Top trunk", new Vector3(0, TopAt(-l * 0.3f) + 0.3f, -l * 0.3f), down, new Vector2(0.3f, 0.3f), 1.2f, stickers, false));
         Area(BodyArea.Exhaust, Projector("Exhaust", new Vector3(w2 * 0.5f, top * 0.3f, -l / 2 - 0.3f), Vector3.Zero, new Vector2(0.25f, 0.2f), 0.6f, stickers, false));
 
-        // The number: two digits on each flank and on the hood; the template shows "00" until a configuration applies.
-        var digit = new Vector2(0.3f, 0.48f);
-        foreach (var (side, x, euler) in new[] { ("left", -w2 - 0.3f, fromLeft), ("right", w2 + 0.3f, fromRight) })
+        // The number: two digits on each of the design's number panels (both flanks and the nose), hidden in the
+        // template, so a full livery (which keeps the template digits) shows only its own painted number.
+        foreach (var (centre, across, high, euler, outward) in NumberPanels(shape, w2, TopAt(l * 0.3f)))
         {
-            // Seen from outside the flank, the first digit is the one toward the nose on the left side and toward the tail on the right.
-            var sign = side == "left" ? 1 : -1;
-            manager.firstDigit.Add(Projector($"Number {side} 1", new Vector3(x, top * 0.45f, -l * 0.1f + sign * 0.14f), euler, digit, 0.9f, digits, true));
-            manager.secondDigit.Add(Projector($"Number {side} 2", new Vector3(x, top * 0.45f, -l * 0.1f - sign * 0.14f), euler, digit, 0.9f, digits, true));
+            var step = across * 0.19f;
+            var digit = new Vector2(across * 0.4f, high);
+            // The first digit is on the left as a person facing the panel reads it.
+            var left = Vector3.Transform(-Vector3.UnitX, Rotation.Euler(euler));
+            manager.firstDigit.Add(Projector($"Number {outward} 1", centre + left * step, euler, digit, 0.7f, digits, false));
+            manager.secondDigit.Add(Projector($"Number {outward} 2", centre - left * step, euler, digit, 0.7f, digits, false));
+            manager.opponentDecals.Add(Projector($"Opponent number {outward}", centre, euler, new Vector2(across * 0.95f, high), 0.7f, numbers, false));
         }
-        manager.firstDigit.Add(Projector("Number hood 1", new Vector3(-0.15f, top + 0.3f, l * 0.3f), new Vector3(90, 0, 0), new Vector2(0.3f, 0.46f), 0.9f, digits, true));
-        manager.secondDigit.Add(Projector("Number hood 2", new Vector3(0.15f, top + 0.3f, l * 0.3f), new Vector3(90, 0, 0), new Vector2(0.3f, 0.46f), 0.9f, digits, true));
-        foreach (var (side, x, euler) in new[] { ("left", -w2 - 0.3f, fromLeft), ("right", w2 + 0.3f, fromRight) })
-            manager.opponentDecals.Add(Projector($"Opponent number {side}", new Vector3(x, top * 0.45f, -l * 0.1f), euler, new Vector2(0.6f, 0.5f), 0.9f, numbers, false));
-        manager.opponentDecals.Add(Projector("Opponent number hood", new Vector3(0, top + 0.3f, l * 0.3f), down, new Vector2(0.6f, 0.5f), 0.9f, numbers, false));
         return root;
+    }
+
+    /// <summary>
+    /// Where the numbers go: the centre of each of the design's number panels seen from outside (a point 0.3 off the
+    /// surface), the panel's width and height as the projector sees them, the projector's turn and a name. Without
+    /// panels, both flanks and the hood.
+    /// </summary>
+    private static List<(Vector3 Centre, float Across, float High, Vector3 Euler, string Name)> NumberPanels(CarGeometry shape, float halfWidth, float hoodTop)
+    {
+        var panel = shape.Parts.FirstOrDefault(p => p.Role == CarRoles.Number && p.Name == "NumberPanel")?.Mesh;
+        var result = new List<(Vector3, float, float, Vector3, string)>();
+        var v = panel?.Vertices ?? [];
+        // The nose panel lies ahead of the flank panels; the flank panels are told apart by their side.
+        var front = v.Length > 0 ? v.Max(p => p.Z) : 0;
+        var nose = v.Where(p => p.Z > front - 0.4f).ToArray();
+        Vector3[] left = v.Where(p => p.Z <= front - 0.4f && p.X < 0).ToArray(), right = v.Where(p => p.Z <= front - 0.4f && p.X > 0).ToArray();
+        if (left.Length == 0 || right.Length == 0)
+        {
+            var z = -shape.Length * 0.1f;
+            result.Add((new Vector3(-halfWidth - 0.3f, hoodTop * 0.6f, z), 0.6f, 0.45f, new Vector3(0, 90, 0), "left"));
+            result.Add((new Vector3(halfWidth + 0.3f, hoodTop * 0.6f, z), 0.6f, 0.45f, new Vector3(0, -90, 0), "right"));
+            result.Add((new Vector3(0, hoodTop + 0.3f, shape.Length * 0.3f), 0.6f, 0.45f, new Vector3(90, 0, 0), "hood"));
+            return result;
+        }
+        (Vector3 Min, Vector3 Max) Box(Vector3[] pts) => (pts.Aggregate(Vector3.Min), pts.Aggregate(Vector3.Max));
+        var (lmin, lmax) = Box(left);
+        var (rmin, rmax) = Box(right);
+        result.Add((new Vector3(lmin.X - 0.3f, (lmin.Y + lmax.Y) / 2, (lmin.Z + lmax.Z) / 2), lmax.Z - lmin.Z, (lmax.Y - lmin.Y) * 0.95f, new Vector3(0, 90, 0), "left"));
+        result.Add((new Vector3(rmax.X + 0.3f, (rmin.Y + rmax.Y) / 2, (rmin.Z + rmax.Z) / 2), rmax.Z - rmin.Z, (rmax.Y - rmin.Y) * 0.95f, new Vector3(0, -90, 0), "right"));
+        if (nose.Length > 0)
+        {
+            var (nmin, nmax) = Box(nose);
+            result.Add((new Vector3(0, nmax.Y + 0.3f, (nmin.Z + nmax.Z) / 2), MathF.Max(nmax.X - nmin.X, 0.3f), (nmax.Z - nmin.Z) * 0.95f, new Vector3(90, 0, 0), "nose"));
+        }
+        return result;
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 position)
@@ -128,67 +146,5 @@ internal static class ToyCars
         child.Transform.SetParent(parent.Transform, false);
         child.Transform.LocalPosition = position;
         return child;
-    }
-
-    private static Material MaterialFor(string role, string make)
-    {
-        var colours = Makes.First(m => m.Make == make);
-        Material Lit(string name, Color c, float gloss, float metal)
-        {
-            var m = new Material(ShaderNames.Lit) { Name = name };
-            m.SetColor("_Color", c);
-            m.SetFloat("_Glossiness", gloss);
-            m.SetFloat("_Metallic", metal);
-            return m;
-        }
-        switch (role)
-        {
-            case "Paint":
-            {
-                var m = new Material(ShaderNames.CarPaint) { Name = make + " paint" };
-                m.SetColor("_Color", RacingArt.Hex(colours.Body));
-                m.SetFloat("_Glossiness", 0.7f);
-                m.EnableKeyword("DECALS");
-                m.EnableKeyword("DECALS_Under");
-                return m;
-            }
-            case "Glass": return Lit("Glass", RacingArt.Hex("#1C2838"), 0.9f, 0.2f);
-            case "Tyre": return Lit("Tyre", RacingArt.Hex("#1B1B1D"), 0.15f, 0);
-            case "Rim": return Lit("Rim", RacingArt.Hex(colours.Accent), 0.7f, 0.6f);
-            case "Number": return Lit("Helmet", RacingArt.Hex(colours.Trim), 0.6f, 0);
-            default: return Lit("Trim", RacingArt.Hex("#22252B"), 0.35f, 0);
-        }
-    }
-
-    // A stand-in toy body until the shared car designs land: a rounded slab with a cabin and four fat wheels.
-    private static Shape TemporaryShape(string make)
-    {
-        float length = 3f, width = make == "Belvane" ? 1.5f : 1.36f, height = make == "Cindra" ? 1.0f : 0.9f;
-        var uv = new Func<Vector3, Vector2>(p => new Vector2(p.X / width + 0.5f, p.Z / length + 0.5f));
-        var bodyShape = new ShapeBuilder { Uv = uv };
-        bodyShape.RoundedBox(new Vector3(0, 0.42f, 0), new Vector3(width, 0.42f, length), make == "Cindra" ? 0.2f : 0.1f, 0);
-        bodyShape.RoundedBox(new Vector3(0, 0.7f, -0.15f), new Vector3(width * 0.72f, 0.26f, 1.3f), 0.12f, 0);
-        var parts = new List<Part> { new("Body", bodyShape.Build(make + " body"), "Paint") };
-        var glass = new ShapeBuilder { Uv = uv };
-        glass.Cabin(new Vector3(0, 0.83f, -0.1f), new Vector2(width * 0.62f, 1.0f), new Vector2(width * 0.5f, 0.6f), 0.2f, 0.1f, 0, 0);
-        parts.Add(new Part("Glass", glass.Build(make + " glass"), "Glass"));
-        if (make == "Aurex")
-        {
-            var wing = new ShapeBuilder { Uv = uv };
-            wing.RoundedBox(new Vector3(0, 0.98f, -1.35f), new Vector3(width * 1.05f, 0.06f, 0.32f), 0.03f, 0);
-            wing.RoundedBox(new Vector3(-0.45f, 0.8f, -1.35f), new Vector3(0.06f, 0.34f, 0.2f), 0.02f, 0);
-            wing.RoundedBox(new Vector3(0.45f, 0.8f, -1.35f), new Vector3(0.06f, 0.34f, 0.2f), 0.02f, 0);
-            parts.Add(new Part("Wing", wing.Build("Aurex wing"), "Paint"));
-        }
-        var tyre = new ShapeBuilder();
-        Vector2[] tread = [new(0.2f, -0.16f), new(0.3f, -0.16f), new(0.34f, -0.12f), new(0.34f, 0.12f), new(0.3f, 0.16f), new(0.2f, 0.16f)];
-        tyre.Lathe(Vector3.Zero, tread, 28, 0);
-        var rim = new ShapeBuilder();
-        Vector2[] disc = [new(0, -0.165f), new(0.2f, -0.165f), new(0.2f, 0.165f), new(0, 0.165f)];
-        rim.Lathe(Vector3.Zero, disc, 28, 0);
-        var wheel = new List<Part> { new("Tyre", tyre.Build("Toy tyre"), "Tyre"), new("Rim", rim.Build("Toy rim"), "Rim") };
-        var wx = width / 2 + 0.02f;
-        Vector3[] centres = [new(-wx, 0.34f, 0.95f), new(wx, 0.34f, 0.95f), new(-wx, 0.34f, -0.95f), new(wx, 0.34f, -0.95f)];
-        return new Shape(parts, wheel, centres, length, width, height);
     }
 }

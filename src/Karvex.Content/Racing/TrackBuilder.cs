@@ -1,6 +1,5 @@
-using Karvex.Content.Shapes;
 using System.Numerics;
-using Karvex.Content.Bundles;
+using Karvex.Content.Shapes;
 using Karvex.Module.Racing.Data;
 using Karvex.Platform.Core;
 using Karvex.Platform.Paths;
@@ -80,7 +79,7 @@ internal static class TrackBuilder
                 kerb.Rebuild();
             }
             // Chevrons from just before the turn in to its middle: where a car must come off the throttle.
-            var run = Sweep(chevrons, $"Chevrons {n}", path, Channels(from - 0.02f, from + (to - from) * 0.5f),
+            var run = Sweep(chevrons, $"Chevrons {n}", path, Channels(from - 0.03f, from + (to - from) * 0.5f),
                 Flat(-HalfRoad + 0.35f, HalfRoad - 0.35f, 0.04f), Lit(ChevronArt(), 0.35f), 1 / 2.4f, Hex("#E8412C"), rebuild: false);
             run.SceneObject.Tag = TrackComponent.ChevronTag;
             run.Rebuild();

@@ -65,8 +65,9 @@ public sealed class LoftBody
         var shoulder = MathF.Min(MathF.Max(Shoulder(zc), bottom + 1e-3f), top - 1e-3f);
         var w = HalfWidth(zc) + offset;
         var phi = u * 2 * MathF.PI;
-        var s = MathF.Sin(phi);
-        var c = MathF.Cos(phi);
+        // Snapped near zero: the superellipse's powers would blow rounding noise up into visible offsets.
+        var s = Snap(MathF.Sin(phi));
+        var c = Snap(MathF.Cos(phi));
         float x, y;
         if (c >= 0)
         {
@@ -97,6 +98,58 @@ public sealed class LoftBody
         return new Vector3(0, bottom + (Top(zc) - bottom) * EndPivot, zc);
     }
 
+    /// <summary>The z where the front (or rear) end has closed to <paramref name="share"/> of its full cross-section.</summary>
+    public float EndZ(float share, bool front)
+    {
+        share = Math.Clamp(share, 0f, 1f);
+        var depth = 1 - MathF.Sqrt(1 - share * share);
+        return front ? Front - NoseRound * depth : Back + TailRound * depth;
+    }
+
+    /// <summary>
+    /// Where the rounded front (or rear) end passes through the line parallel to z at (<paramref name="x"/>,
+    /// <paramref name="y"/>): the z of the body's end face there, or null when that line misses the body.
+    /// </summary>
+    public float? EndFaceZ(float x, float y, bool front)
+    {
+        var round = front ? NoseRound : TailRound;
+        var outer = front ? Front : Back;
+        var inner = front ? Front - round : Back + round;
+        if (round <= 0 || !Contains(x, y, inner)) return null;
+        // Inside at the start of the rounding, outside at the very end: halve the gap.
+        var (a, b) = (inner, outer);
+        for (var i = 0; i < 32; i++)
+        {
+            var m = (a + b) / 2;
+            if (Contains(x, y, m)) a = m;
+            else b = m;
+        }
+        return (a + b) / 2;
+    }
+
+    /// <summary>Whether (x, y) lies inside the cross-section at z.</summary>
+    public bool Contains(float x, float y, float z)
+    {
+        var zc = Math.Clamp(z, Back, Front);
+        var bottom = Bottom(zc);
+        var top = MathF.Max(Top(zc), bottom + 2e-3f);
+        var shoulder = MathF.Min(MathF.Max(Shoulder(zc), bottom + 1e-3f), top - 1e-3f);
+        var f = EndScale(zc, 0);
+        if (f <= 1e-6f) return false;
+        var pivot = bottom + (top - bottom) * EndPivot;
+        // Undo the end's shrinking about the pivot, then test the full superellipse.
+        var px = MathF.Abs(x) / f;
+        var py = pivot + (y - pivot) / f;
+        var w = HalfWidth(zc);
+        if (py >= shoulder)
+        {
+            var n = TopRoundness(zc);
+            return MathF.Pow(px / w, n) + MathF.Pow((py - shoulder) / (top - shoulder), n) <= 1f;
+        }
+        var nb = BottomRoundness(zc);
+        return MathF.Pow(px / w, nb) + MathF.Pow((shoulder - py) / (shoulder - bottom), nb) <= 1f;
+    }
+
     /// <summary>The cross-section stations from <paramref name="from"/> to <paramref name="to"/>, denser where the ends round off.</summary>
     public float[] Stations(float from, float to)
     {
@@ -105,7 +158,7 @@ public sealed class LoftBody
         var list = new List<float> { from, to };
         var n = Math.Max(1, (int)MathF.Ceiling((to - from) / Step));
         for (var i = 1; i < n; i++) list.Add(from + (to - from) * i / n);
-        const int EndSteps = 10;
+        const int EndSteps = 8;
         for (var i = 0; i <= EndSteps; i++)
         {
             var a = MathF.PI / 2 * i / EndSteps;
@@ -134,18 +187,20 @@ public sealed class LoftBody
         };
     }
 
+    private static float Snap(float v) => MathF.Abs(v) < 1e-5f ? 0f : v;
+
     private float EndScale(float z, float offset)
     {
         var f = 1f;
         if (NoseRound > 0 && z > Front - NoseRound)
         {
             var d = (z - (Front - NoseRound)) / NoseRound;
-            f = MathF.Sqrt(MathF.Max(0, 1 - d * d));
+            f = d >= 0.9999f ? 0f : MathF.Sqrt(MathF.Max(0, 1 - d * d));
         }
         if (TailRound > 0 && z < Back + TailRound)
         {
             var d = (Back + TailRound - z) / TailRound;
-            f = MathF.Min(f, MathF.Sqrt(MathF.Max(0, 1 - d * d)));
+            f = MathF.Min(f, d >= 0.9999f ? 0f : MathF.Sqrt(MathF.Max(0, 1 - d * d)));
         }
         // An offset panel keeps a sliver of size at the very end, so it still covers the body's tip.
         return offset > 0 ? MathF.Max(f, 0f) : f;
@@ -171,6 +226,38 @@ public static class LoftShapes
         if (zs.Length < 2) return;
         var us = body.RingSamples(uFrom, uTo);
         builder.Surface(us, zs, (u, z) => body.Point(u, z, offset), (_, z) => body.Inside(z), subMesh, shade);
+    }
+
+    /// <summary>
+    /// A patch on the body's rounded front (or rear) end over the rectangle x ∈ [<paramref name="x0"/>, <paramref name="x1"/>],
+    /// y ∈ [<paramref name="y0"/>, <paramref name="y1"/>] as seen along z, lifted <paramref name="offset"/> off the face:
+    /// square lamps and grilles on a round nose. Where the rectangle runs past the body's outline it is pulled in to the outline.
+    /// </summary>
+    public static void EndPatch(this ShapeBuilder builder, LoftBody body, int subMesh, bool front, float x0, float x1, float y0, float y1,
+        float offset = 0.006f, int steps = 6)
+    {
+        var sign = front ? 1f : -1f;
+        var edge = front ? body.Front - body.NoseRound : body.Back + body.TailRound;
+        Vector3 Face(float x, float y)
+        {
+            if (body.EndFaceZ(x, y, front) is { } z) return new Vector3(x, y, z);
+            // Off the outline: slide towards the section's centre until the face is met.
+            var c = body.Inside(edge);
+            for (var t = 0.05f; t <= 1f; t += 0.05f)
+            {
+                var (sx, sy) = (x + (c.X - x) * t, y + (c.Y - y) * t);
+                if (body.EndFaceZ(sx, sy, front) is { } zz) return new Vector3(sx, sy, zz);
+            }
+            return new Vector3(c.X, c.Y, edge);
+        }
+        var us = Enumerable.Range(0, steps + 1).Select(i => (float)i / steps).ToArray();
+        builder.Surface(us, us,
+            (u, v) =>
+            {
+                var p = Face(x0 + (x1 - x0) * u, y0 + (y1 - y0) * v);
+                return p with { Z = p.Z + sign * offset };
+            },
+            (u, v) => new Vector3(x0 + (x1 - x0) * u, y0 + (y1 - y0) * v, edge - sign * 1f), subMesh);
     }
 
     /// <summary>Raises a bottom profile into round wheel arches of <paramref name="radius"/> over each wheel centre (z, height).</summary>

@@ -28,6 +28,9 @@ public sealed class ShapeBuilder
     /// <summary>Applied to every shape added from now on (identity by default); must not mirror.</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
 
+    /// <summary>The rounded boxes' bands get one step per this much radius (at most four).</summary>
+    public float RoundStep { get; init; } = 0.025f;
+
     /// <summary>Number of vertices collected so far.</summary>
     public int VertexCount => _positions.Count;
 
@@ -40,9 +43,11 @@ public sealed class ShapeBuilder
         var h = size * 0.5f;
         var r = MathF.Min(radius, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
         var inner = h - new Vector3(r);
-        var xs = Coordinates(h.X, r, Array.Empty<float>());
-        var ys = Coordinates(h.Y, r, heightCuts.Select(y => y - center.Y).ToArray());
-        var zs = Coordinates(h.Z, r, Array.Empty<float>());
+        // Steps through each rounded band grow with the radius: a small radius needs few to look round.
+        var steps = Math.Clamp((int)MathF.Ceiling(r / RoundStep), 1, 4);
+        var xs = Coordinates(h.X, r, Array.Empty<float>(), steps);
+        var ys = Coordinates(h.Y, r, heightCuts.Select(y => y - center.Y).ToArray(), steps);
+        var zs = Coordinates(h.Z, r, Array.Empty<float>(), steps);
         for (var axis = 0; axis < 3; axis++)
             foreach (var sign in new[] { -1f, 1f })
             {
@@ -294,14 +299,13 @@ public sealed class ShapeBuilder
     }
 
     /// <summary>Grid coordinates along one axis of a rounded box: tangent-spaced through each rounded band, straight between.</summary>
-    private static float[] Coordinates(float half, float radius, float[] cuts)
+    private static float[] Coordinates(float half, float radius, float[] cuts, int bandSteps)
     {
-        const int BandSteps = 4;
         var values = new List<float>();
         var flat = half - radius;
-        for (var i = BandSteps; i >= 0; i--) values.Add(-(flat + radius * MathF.Tan(MathF.PI / 4 * i / BandSteps)));
+        for (var i = bandSteps; i >= 0; i--) values.Add(-(flat + radius * MathF.Tan(MathF.PI / 4 * i / bandSteps)));
         values.AddRange(cuts.Where(c => c > -flat && c < flat).Order());
-        for (var i = 0; i <= BandSteps; i++) values.Add(flat + radius * MathF.Tan(MathF.PI / 4 * i / BandSteps));
+        for (var i = 0; i <= bandSteps; i++) values.Add(flat + radius * MathF.Tan(MathF.PI / 4 * i / bandSteps));
         return values.Distinct().ToArray();
     }
 

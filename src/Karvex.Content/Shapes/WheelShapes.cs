@@ -60,8 +60,8 @@ public static class WheelShapes
         var hw = style.Width / 2;
         var e = 2f / style.TyreSquareness;
         float S(float v) => MathF.Sign(v) * MathF.Pow(MathF.Abs(v), e);
-        var us = Steps(style.Segments * 2);
-        var vs = Steps(28);
+        var us = Steps(style.Segments * 3 / 2);
+        var vs = Steps(20);
         b.Surface(us, vs,
             (u, v) =>
             {
@@ -80,7 +80,7 @@ public static class WheelShapes
             {
                 var th = v * 2 * MathF.PI;
                 var tread = MathF.Cos(th) > 0.55f;
-                var block = (int)MathF.Floor(u * style.Segments * 1.5f) % 2 == 0;
+                var block = (int)MathF.Floor(u * style.Segments * 0.75f) % 2 == 0;
                 var groove = MathF.Abs(MathF.Sin(th)) < 0.12f;
                 return tread && (block || groove) ? Grey(150) : MathF.Cos(th) < 0.2f && MathF.Cos(th) > -0.3f ? Grey(215) : Grey(255);
             });

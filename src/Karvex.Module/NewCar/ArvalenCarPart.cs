@@ -6,6 +6,7 @@ using Karvex.Platform.Timing;
 namespace Karvex.Module.NewCar;
 
 /// <summary>One separately rendered part of the car: switches between its normal, stealth, highlight and hidden looks.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class ArvalenCarPart : Behaviour
 {
     /// <summary>Stealth units per second of the fade-in.</summary>

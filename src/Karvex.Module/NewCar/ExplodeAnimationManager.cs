@@ -3,6 +3,7 @@ using Karvex.Platform.Tweening;
 namespace Karvex.Module.NewCar;
 
 /// <summary>The exploded view: parts fly from their assembled markers to exploded markers and, with yoyo, back.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class ExplodeAnimationManager : VantoreTimelineBehaviour
 {
     /// <summary>The parts that move.</summary>

@@ -4,6 +4,7 @@ namespace Karvex.Module.NewCar;
 
 /// <summary>One part of the exploded view: what moves, its assembled and exploded markers, and when it starts.</summary>
 [Serializable]
+[Karvex.Platform.Assets.BundleType]
 public sealed class ExplodePartData
 {
     /// <summary>The transform that moves.</summary>

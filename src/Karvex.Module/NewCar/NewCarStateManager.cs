@@ -3,6 +3,7 @@ using Karvex.Platform.Core;
 namespace Karvex.Module.NewCar;
 
 /// <summary>Applies the named part-state groups of the car, switching between the separate-parts body and the stealth body.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class NewCarStateManager : Behaviour
 {
     /// <summary>The car body made of separate parts.</summary>

@@ -6,6 +6,7 @@ using Karvex.Platform.Timing;
 namespace Karvex.Module.NewCar;
 
 /// <summary>A stealth effect on one car renderer that fades in, holds and fades out again; pausable by the timeline.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class NewCarStealthController : VantoreTimelineBehaviour
 {
     /// <summary>Identifier of the "_Stealth" shader float.</summary>

@@ -4,6 +4,7 @@ namespace Karvex.Module.NewCar;
 
 /// <summary>One part and the state it takes in a group.</summary>
 [Serializable]
+[Karvex.Platform.Assets.BundleType]
 public sealed class PartAndState
 {
     /// <summary>The part; may be empty.</summary>
@@ -15,6 +16,7 @@ public sealed class PartAndState
 
 /// <summary>A named group of part states, one per information card.</summary>
 [Serializable]
+[Karvex.Platform.Assets.BundleType]
 public sealed class PartData
 {
     /// <summary>Matched against the name of the selected card's object.</summary>

@@ -3,6 +3,7 @@ using Karvex.Platform.Rendering;
 namespace Karvex.Module.NewCar;
 
 /// <summary>Timeline step that swaps this object's material for a highlight and back.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class RedMaterialHighlighter : VantoreTimelineBehaviour
 {
     /// <summary>The material shown while highlighted.</summary>

@@ -6,6 +6,7 @@ using Karvex.Platform.Tweening;
 namespace Karvex.Module.NewCar;
 
 /// <summary>Spins a wheel in an endless rest, spin-up, full-speed, spin-down cycle.</summary>
+[Karvex.Platform.Assets.BundleType]
 public sealed class WheelRotator : Behaviour
 {
     /// <summary>Seconds the wheel rests at the start of a forward pass.</summary>

@@ -19,6 +19,8 @@ public static class HostScenes
     {
         AddProxy();
         new SceneObject("XRManager").AddComponent<XRManager>().manageXRLoader = true;
+        // Every scene sets its own orientation, so a landscape experience never leaves the idle screen sideways.
+        new SceneObject("Screen Orientation").AddComponent<Util.ScreenOrientationSetter>().orientation = Platform.Input.ScreenOrientation.Portrait;
         BuildLoadingScreen();
         BuildVehicleCollection();
         var canvas = UiFactory.CreateCanvas("Idle Canvas");

@@ -21,6 +21,7 @@ public static class ModuleScenes
     {
         SceneRegistry.Register(EmptyScene, _ => HostScenes.BuildEmptyScene());
         SceneRegistry.Register(ARScenesManager.PortalSceneName, _ => PortalScene.Build());
+        SceneRegistry.Register(NewCarIntro.NewCarIntroScene.SceneName, _ => NewCarIntro.NewCarIntroScene.Build());
         SceneRegistry.Register(Racing.RacingSceneKit.MenuScene, _ => Racing.CarConfiguratorScene.Build());
         SceneRegistry.Register(Racing.RacingSceneKit.RaceScene, _ => Racing.DashlingsScene.Build());
         // Experiences not built yet open as a labelled stand-in that still takes host commands.

@@ -55,7 +55,7 @@ public partial class Transform
                 parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
         }
         OnParentChanged();
-        OnPlacementChanged();
+        MarkPlaced();
         obj.RefreshActiveInHierarchy();
     }
 
@@ -83,7 +83,7 @@ public partial class Transform
         {
             AttachChildRaw(parent);
             OnParentChanged();
-            OnPlacementChanged();
+            MarkPlaced();
             return;
         }
         Vector3 pos = Position, scale = LossyScale;
@@ -121,7 +121,7 @@ public partial class Transform
     {
         if (Parent != null) Move(Parent.ChildList, this, index);
         else if (SceneObject.Scene is { } scene) Move(scene.RootList, SceneObject, index);
-        OnPlacementChanged();
+        MarkPlaced();
     }
 
     /// <summary>Moves to the first place among the siblings (drawn first).</summary>

@@ -31,21 +31,21 @@ public partial class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; OnPlacementChanged(); }
+        set { _localPosition = value; MarkPlaced(); }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); OnPlacementChanged(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkPlaced(); }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; OnPlacementChanged(); }
+        set { _localScale = value; MarkPlaced(); }
     }
 
     /// <summary>World position.</summary>
@@ -206,6 +206,15 @@ public partial class Transform : Component
 
     /// <summary>Called when local position, rotation, scale or parent changed (rect layouts and bodies listen).</summary>
     protected virtual void OnPlacementChanged() { }
+
+    /// <summary>Counts every change of the local placement or the parent, so caches can tell when to look again.</summary>
+    public int PlacementVersion { get; private set; }
+
+    private void MarkPlaced()
+    {
+        PlacementVersion++;
+        OnPlacementChanged();
+    }
 
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
         new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);

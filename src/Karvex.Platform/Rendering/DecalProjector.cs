@@ -19,6 +19,7 @@ public sealed class DecalProjector : Renderer
 
     [NonSerialized] private Mesh? _mesh;
     [NonSerialized] private int _builtKey;
+    [NonSerialized] private int _builtStamp;
     [NonSerialized] private readonly List<MeshRenderer> _receivers = new();
     [NonSerialized] private readonly List<Vector3> _positions = new();
     [NonSerialized] private readonly List<Vector3> _normals = new();
@@ -64,6 +65,11 @@ public sealed class DecalProjector : Renderer
     /// <summary>The decal geometry in the projector's local space, rebuilt when anything it depends on changed.</summary>
     public Mesh? BuildDecalMesh()
     {
+        // A cheap look at the hierarchy first: nothing below the receiver root moved, changed or was switched, and the
+        // projector's own settings are as they were, so the mesh stands.
+        var stamp = Stamp();
+        if (_mesh != null && stamp == _builtStamp) return _mesh;
+        _builtStamp = stamp;
         var world = World;
         if (!Matrix4x4.Invert(world, out var worldToLocal)) return null;
         FindReceivers();
@@ -95,6 +101,40 @@ public sealed class DecalProjector : Renderer
         collector.Add(DrawKind.Decal, this, mesh, 0, material, World, Bounds, StencilUse.None, DrawnTexture);
     }
 
+    private int Stamp()
+    {
+        var h = new HashCode();
+        h.Add(size);
+        h.Add(regionIndex);
+        h.Add(atlas is { IsDestroyed: false } a ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a) : 0);
+        var root = ReceiverRoot ?? Transform.Root;
+        h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(root));
+        // The projector's own chain up to the root, then everything below the root (the root's own move changes nothing).
+        for (var t = Transform; t is not null && !ReferenceEquals(t, root); t = t.Parent) h.Add(t.PlacementVersion);
+        var children = root.Children;
+        for (var i = 0; i < children.Count; i++) StampBelow(children[i], ref h);
+        return h.ToHashCode();
+    }
+
+    private static void StampBelow(Transform t, ref HashCode h)
+    {
+        var obj = t.SceneObject;
+        h.Add(t.PlacementVersion);
+        h.Add(obj.ActiveSelf);
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is MeshRenderer r)
+            {
+                h.Add(r.Enabled);
+                h.Add(r.Mesh is { } m ? m.Version ^ System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m) : 0);
+            }
+        }
+        h.Add(obj.ComponentList.Count);
+        var children = t.Children;
+        h.Add(children.Count);
+        for (var i = 0; i < children.Count; i++) StampBelow(children[i], ref h);
+    }
+
     private void FindReceivers()
     {
         _receivers.Clear();
@@ -120,13 +160,19 @@ public sealed class DecalProjector : Renderer
 
     private int Key(Matrix4x4 worldToLocal, Vector4 uv)
     {
-        // The receivers, their meshes, their placement relative to the projector, the box and the region decide the mesh.
+        // The receivers, their meshes, their placement relative to the projector, the box and the region decide the
+        // mesh. Placements are taken through the hierarchy below the receiver root, so moving the whole car changes
+        // nothing, not even in the last bits of the world matrices.
         var h = new HashCode();
         h.Add(size);
         h.Add(uv);
+        var root = ReceiverRoot ?? Transform.Root;
+        var projector = BelowRoot(Transform, root, out var projectorInside);
+        Matrix4x4.Invert(projector, out var fromProjector);
         foreach (var r in _receivers)
         {
-            var rel = r.Transform.LocalToWorldMatrix * worldToLocal;
+            var receiver = BelowRoot(r.Transform, root, out var receiverInside);
+            var rel = projectorInside && receiverInside ? receiver * fromProjector : r.Transform.LocalToWorldMatrix * worldToLocal;
             h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
             h.Add(r.Mesh!.Version);
             h.Add(Round(rel.M11)); h.Add(Round(rel.M12)); h.Add(Round(rel.M13));
@@ -135,6 +181,23 @@ public sealed class DecalProjector : Renderer
             h.Add(Round(rel.M41)); h.Add(Round(rel.M42)); h.Add(Round(rel.M43));
         }
         return h.ToHashCode();
+    }
+
+    // The transform's matrix relative to an ancestor, from local values only; inside is false when it is not below it.
+    private static Matrix4x4 BelowRoot(Transform t, Transform root, out bool inside)
+    {
+        var m = Matrix4x4.Identity;
+        for (var cur = t; cur is not null; cur = cur.Parent)
+        {
+            if (ReferenceEquals(cur, root))
+            {
+                inside = true;
+                return m;
+            }
+            m *= Matrix4x4.CreateScale(cur.LocalScale) * Matrix4x4.CreateFromQuaternion(cur.LocalRotation) * Matrix4x4.CreateTranslation(cur.LocalPosition);
+        }
+        inside = false;
+        return m;
     }
 
     private static int Round(float v) => (int)MathF.Round(v * 10000f);

@@ -17,7 +17,7 @@ namespace Karvex.Content.Tests.Racing;
 /// through the engine's bundle cache, as the race scene would.
 /// </summary>
 [Collection("Engine")]
-public sealed class HeadlessRaceTests : IAsyncLifetime
+public sealed class HeadlessRaceTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
 {
     private readonly BuiltFolder _folder = new();
     private readonly string _cache = Path.Combine(Path.GetTempPath(), "karvex-race-cache-" + Guid.NewGuid().ToString("N"));
@@ -103,6 +103,7 @@ public sealed class HeadlessRaceTests : IAsyncLifetime
 
             var playerLaps = race.GetLapTimes(race.playerData.lapMarkCrossingTimes);
             var opponentLaps = race.GetLapTimes(race.aiData!.lapMarkCrossingTimes);
+            output.WriteLine($"{trackName}: {frames / 60f:0.0} s of racing; laps {string.Join(", ", playerLaps.Select(l => l.ToString("0.00")))} against {string.Join(", ", opponentLaps.Select(l => l.ToString("0.00")))}");
             Assert.Equal(laps, playerLaps.Count);
             Assert.Equal(laps, opponentLaps.Count);
             var length = race.Path!.Length;

@@ -5,6 +5,7 @@ namespace Karvex.Module.NewCar.Timeline;
 
 /// <summary>One step of the presentation: plays its car animations and lasts a fixed time.</summary>
 [Serializable]
+[Karvex.Platform.Assets.BundleType]
 public sealed class VantoreTimelineEvent
 {
     /// <summary>Early end of the end timer, so "ended" is logged before the next event starts.</summary>

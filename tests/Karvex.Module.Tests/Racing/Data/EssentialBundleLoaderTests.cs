@@ -166,6 +166,47 @@ public sealed class EssentialBundleLoaderTests : IDisposable
         Assert.Contains("\"tutorialShown\": true", Prefs.GetString("savedData"));
     }
 
+    /// <summary>Loads bundles from bytes through the engine, as the cache would hand them over.</summary>
+    private sealed class MemoryLoader(byte[] bytes) : ITrackBundleLoader
+    {
+        public TrackBundleRequest Request(string url, uint version)
+        {
+            var request = new TrackBundleRequest();
+            if (AssetBundle.LoadFromMemory(bytes) is { } bundle) request.Succeed(new LoadedBundle(bundle));
+            else request.Fail("The bundle is already loaded");
+            return request;
+        }
+    }
+
+    private sealed class LoadedBundle(AssetBundle bundle) : ITrackBundle
+    {
+        public IReadOnlyList<SceneObject> LoadAllTemplates() => bundle.LoadAllAssets<SceneObject>();
+    }
+
+    [Fact]
+    public void Opening_the_menu_again_loads_the_essential_bundle_again_with_a_fresh_collection()
+    {
+        var writer = new BundleWriter("racing-essential-" + Guid.NewGuid().ToString("N"));
+        writer.AddTemplate(RacingKit.Collection().SceneObject);
+        _engine.Host.Engine.SetService<ITrackBundleLoader>(new MemoryLoader(writer.ToBytes()));
+        var (_, _, retry, menu) = Scene();
+        _engine.Step(2);
+        var first = Storage.Instance!.modelCollection!;
+
+        // The menu scene opens again: a new loader in a new scene asks for the same bundle, which is still loaded.
+        new SceneObject("Second loader").AddComponent<EssentialBundleLoader>().androidUrl = "/data/3dbundles/racing-essential";
+        _engine.Step(2);
+
+        var second = Storage.Instance.modelCollection!;
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+        Assert.Equal(2, second.CarModelsDictionary.Count);
+        Assert.False(retry.ActiveSelf);
+        Assert.Equal(1, menu.Shown);
+        AssetBundle.UnloadAllAssetBundles(true);
+    }
+
     [Fact]
     public void Loading_unloads_every_bundle_with_its_objects_so_a_bundle_still_loaded_loads_again()
     {
