@@ -81,6 +81,16 @@ internal static class MenuScreenUi
         }
         pictures.carNames.AddRange(menu.modelNameImages);
 
+        // The season at a glance between the cars and the race controls.
+        var season = RacingSceneKit.Card(ui, "Season Card");
+        season.RectTransform.AtTop(1370, new Vector2(RacingSceneKit.CardWidth, 400));
+        var seasonTitle = RacingSceneKit.Caption(season.RectTransform, "YOUR SEASON", TextAnchor.MiddleLeft, "Season Caption");
+        seasonTitle.RectTransform.AtTop(32, new Vector2(RacingSceneKit.CardWidth - 80, 40));
+        var summary = season.SceneObject.AddComponent<SeasonSummary>();
+        summary.pointsText = RacingSceneKit.Stat(season.RectTransform, "POINTS", new Vector2(1 / 6f, 1), new Vector2(0, -200), 280, UiStyle.TitleSize, UiStyle.Accent);
+        summary.beatenText = RacingSceneKit.Stat(season.RectTransform, "RIVALS BEATEN", new Vector2(0.5f, 1), new Vector2(0, -200), 300, UiStyle.TitleSize);
+        summary.rankText = RacingSceneKit.Stat(season.RectTransform, "STANDINGS", new Vector2(5 / 6f, 1), new Vector2(0, -200), 280, UiStyle.TitleSize);
+
         var race = UiFactory.PrimaryButton(ui, RaceText, RacingSceneKit.CardWidth, "Race Button");
         race.RectTransform().AtBottom(UiStyle.SafeBottom + UiStyle.Margin + UiStyle.SecondaryButtonHeight + 24, new Vector2(RacingSceneKit.CardWidth, UiStyle.PrimaryButtonHeight));
         var half = (RacingSceneKit.CardWidth - 24) / 2;

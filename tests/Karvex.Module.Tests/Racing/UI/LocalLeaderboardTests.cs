@@ -98,4 +98,29 @@ public sealed class LocalLeaderboardTests : IDisposable
         Assert.Equal("0", s.Board.entries[^1].scoreText!.Text);
         Assert.False(s.Reset.ActiveSelf);
     }
+
+    [Fact]
+    public void The_season_summary_counts_the_points_the_beaten_rivals_and_the_place_whenever_it_shows()
+    {
+        var s = Build(RacingUiKit.Racer("Ann Lee", 40, 60), RacingUiKit.Racer("Bo Ray", 10, 5), RacingUiKit.Racer("Cy Fox", 30, 25));
+        s.Storage.savedData!.racesWon.AddRange(["Bo Ray", "Cy Fox"]);
+        var card = new SceneObject("Season");
+        card.SetActive(false);
+        var summary = card.AddComponent<SeasonSummary>();
+        summary.pointsText = RacingUiKit.Label("Points");
+        summary.beatenText = RacingUiKit.Label("Beaten");
+        summary.rankText = RacingUiKit.Label("Place");
+
+        card.SetActive(true);
+        Assert.Equal("30", summary.pointsText.Text);
+        Assert.Equal("2 / 3", summary.beatenText.Text);
+        Assert.Contains(summary.rankText.Text, new[] { "2", "3" });
+
+        card.SetActive(false);
+        s.Storage.savedData.racesWon.Add("Ann Lee");
+        card.SetActive(true);
+        Assert.Equal("90", summary.pointsText.Text);
+        Assert.Equal("3 / 3", summary.beatenText.Text);
+        Assert.Equal("1", summary.rankText.Text);
+    }
 }
