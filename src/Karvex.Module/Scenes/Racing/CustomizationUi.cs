@@ -223,7 +223,7 @@ internal static class CustomizationUi
     private static RecolorStyleColorPicker BuildPalette(RectTransform ui)
     {
         var card = RacingSceneKit.Card(ui, "Palette Sheet", UiStyle.PanelRaised);
-        card.RectTransform.AtBottom(UiStyle.SafeBottom + 24, new Vector2(RacingSceneKit.CardWidth, 640));
+        card.RectTransform.AtBottom(UiStyle.SafeBottom + 24, new Vector2(RacingSceneKit.CardWidth, 860));
         var c = card.RectTransform;
         var title = UiFactory.Label(c, "PICK A COLOUR", UiStyle.HeadingSize, UiStyle.Text, bold: true, alignment: TextAnchor.MiddleLeft, name: "Title");
         title.RectTransform.AtTop(36, new Vector2(RacingSceneKit.CardWidth - 80, 64));
@@ -271,7 +271,7 @@ internal static class CustomizationUi
             chip.OnClick.AddListener(() => decals.StartPickingDecals(area));
         }
         var list = UiFactory.ScrollList(modal.Body, vertical: true, spacing: 20, "Decal List");
-        list.RectTransform().Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(0, -200 - 20));
+        list.RectTransform().Stretch(0, UiStyle.PrimaryButtonHeight + 32, 0, 112);
         // Rows of four: each choice keeps a square cell in a wrapping grid.
         DecalGrid(list.Content!, chipWidth);
         decals.scrollContent = list.Content;
