@@ -24,7 +24,7 @@ internal static class PickerScreensUi
         var back = RacingSceneKit.TopIcon(ui, "\u2190", right: false, "Opponent Back");
         RacingSceneKit.Title(ui, "PICK YOUR RIVAL");
 
-        var block = UiFactory.PagedPicker(ui, new Vector2(UiStyle.ReferenceWidth, 700), EntryWidth, 40, "Opponent Pages");
+        var block = UiFactory.PagedPicker(ui, new Vector2(UiStyle.ReferenceWidth, 820), EntryWidth, 40, "Opponent Pages");
         block.Root.AtTop(300, block.Root.SizeDelta);
         picker.pickerScrollRect = block.Picker;
         picker.elementsSizeExample = block.EntrySize;
@@ -36,7 +36,7 @@ internal static class PickerScreensUi
         var avatar = UiFactory.Panel(block.EntryTemplate, Color.White, 0, "Avatar");
         avatar.Shape = ImageShape.Ellipse;
         avatar.RaycastTarget = false;
-        avatar.RectTransform.AtTop(48, new Vector2(500, 500));
+        avatar.RectTransform.AtTop(48, new Vector2(600, 600));
         entry.avatarImage = avatar;
         var name = UiFactory.Label(block.EntryTemplate, "", UiStyle.BodySize, UiStyle.SecondaryText, bold: true, name: "Name");
         name.RectTransform.AtBottom(36, new Vector2(EntryWidth - 60, 56));
@@ -44,7 +44,7 @@ internal static class PickerScreensUi
         picker.entryTemplate = entry;
 
         var card = RacingSceneKit.Card(ui, "Opponent Details");
-        card.RectTransform.AtTop(1090, new Vector2(RacingSceneKit.CardWidth, 620));
+        card.RectTransform.AtTop(1230, new Vector2(RacingSceneKit.CardWidth, 660));
         var c = card.RectTransform;
         var driverName = UiFactory.Label(c, "", UiStyle.TitleSize, UiStyle.Text, bold: true, alignment: TextAnchor.MiddleLeft, name: "Driver Name");
         driverName.RichText = true;
