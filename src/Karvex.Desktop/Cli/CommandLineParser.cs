@@ -24,10 +24,14 @@ public static class CommandLineParser
         var contentUrl = new Option<string?>("--content-url") { Description = "Use the content server at URL instead of the embedded one" };
         var room = new Option<string?>("--room") { Description = $"Room the phone camera looks into: {string.Join(", ", Content.Rooms.RoomLibrary.Names)} (default {Content.Rooms.RoomLibrary.DefaultName})" };
 
+        var quality = new Option<string?>("--quality") { Description = "Rendering quality: low (no anti-aliasing, shadows or reflections, for slow machines) or default" };
+        var frameStats = new Option<double?>("--frame-stats") { Description = "Window mode: run uncapped and log frame times measured from S seconds on", CustomParser = Number };
+
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
-        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room, quality, frameStats }) root.Options.Add(o);
 
         AppOptions? parsed = null;
+        string? badQuality = null;
         root.SetAction(r =>
         {
             parsed = new AppOptions
@@ -44,7 +48,10 @@ public static class CommandLineParser
                 ScreenshotFile = r.GetValue(screenshot),
                 ContentUrl = r.GetValue(contentUrl),
                 Room = r.GetValue(room),
+                Quality = Platform.Rendering.GraphicsSettings.ParseQuality(r.GetValue(quality)),
+                FrameStatsFrom = r.GetValue(frameStats),
             };
+            if (r.GetValue(quality) is { } q && parsed.Quality == null) badQuality = q;
             return 0;
         });
 
@@ -58,7 +65,7 @@ public static class CommandLineParser
         var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         if (parsed == null) return (null, code == 0 ? 0 : 2);
 
-        var problem = Validate(parsed);
+        var problem = badQuality != null ? $"Unknown quality: {badQuality} (qualities: low, default)" : Validate(parsed);
         if (problem != null)
         {
             error.WriteLine(problem);
@@ -90,6 +97,7 @@ public static class CommandLineParser
     {
         if (o.Frames is < 0) return "--frames must be 0 or more";
         if (o.Seconds is < 0 or double.NaN) return "--seconds must be 0 or more";
+        if (o.FrameStatsFrom is < 0 or double.NaN) return "--frame-stats must be 0 or more";
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) return $"Script file not found: {o.ScriptFile}";
         if (o.ContentUrl != null && !(Uri.TryCreate(o.ContentUrl, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return $"--content-url must be an http or https URL: {o.ContentUrl}";

@@ -55,6 +55,12 @@ public sealed class AppRunner : IScriptHost
             AR.ArDesktop.RequestRoom(_options.Room);
             (_surface, _engine) = _makeSurface(_options);
             _engine.SetService(folders);
+            var graphics = Platform.Rendering.RenderSystem.For(_engine).Settings;
+            graphics.Apply(_options.Quality ?? Platform.Rendering.RenderQuality.Default);
+            if (_options.Quality == Platform.Rendering.RenderQuality.Low) Log.Info("Rendering quality: low");
+            var times = _options.FrameStatsFrom is { } from && !_options.Headless ? new FrameTimes(from) : null;
+            // Measured frames run as fast as they can; a capped rate would only measure the cap.
+            if (times != null) Raylib_cs.Raylib.SetTargetFPS(0);
             if (sinks.AnalyticsPath != null)
                 Platform.Device.AndroidDevice.For(_engine).Activity.CallMade += new AnalyticsRecorder(sinks.AnalyticsPath).Record;
             _surface.Attach(_engine);
@@ -76,6 +82,7 @@ public sealed class AppRunner : IScriptHost
             var exitCode = 0;
             while (!stop)
             {
+                times?.BeginFrame(_engine.Time.UnscaledTime);
                 try { runner.RunDue(_engine.Time.UnscaledTime); }
                 catch (ScriptCheckFailed e)
                 {
@@ -85,6 +92,7 @@ public sealed class AppRunner : IScriptHost
                     break;
                 }
                 _surface.RunFrame();
+                times?.EndFrame();
                 FramesRun++;
                 // Like the host's commands, these arrive once the module has run a frame: the loading screen
                 // claims its instance when it starts, so a command sent earlier would load without it.
@@ -100,6 +108,7 @@ public sealed class AppRunner : IScriptHost
                        || (_options.Seconds is { } s && _engine.Time.UnscaledTime >= s - 1e-6);
             }
 
+            if (times?.Summary() is { } summary) Log.Info(summary);
             if (_options.ScreenshotFile != null)
             {
                 var shot = _options.ResolveOut(_options.ScreenshotFile);

@@ -11,6 +11,9 @@ public sealed class RenderFrame
 
     /// <summary>Camera passes in drawing order (render-texture cameras first, then by depth).</summary>
     public List<CameraPass> Passes { get; } = new();
+
+    /// <summary>The main light's shadow map of this frame, shared by every pass; null without a shadow-casting light.</summary>
+    public ShadowPass? Shadow { get; set; }
 }
 
 /// <summary>What one camera draws: target, clear, view and the sorted draw list.</summary>
@@ -60,6 +63,12 @@ public sealed class CameraPass
 
     /// <summary>Draws in order.</summary>
     public List<DrawItem> Items { get; } = new();
+
+    /// <summary>The frame's shadow map that receivers of this pass sample, or null.</summary>
+    public ShadowPass? Shadow { get; init; }
+
+    /// <summary>Anti-aliasing, reflections and tone mapping (a default set when none was given).</summary>
+    public GraphicsSettings Settings { get; init; } = new();
 }
 
 /// <summary>Projection settings of a pass.</summary>
@@ -133,4 +142,11 @@ public readonly struct DrawItem
 }
 
 /// <summary>A light as a pass sees it.</summary>
-public readonly record struct LightData(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Intensity, float Range, float SpotAngle);
+public readonly record struct LightData(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Intensity, float Range, float SpotAngle)
+{
+    /// <summary>Whether and how it casts shadows.</summary>
+    public LightShadows Shadows { get; init; }
+
+    /// <summary>How much of its light a shadow takes away.</summary>
+    public float ShadowStrength { get; init; } = 1f;
+}

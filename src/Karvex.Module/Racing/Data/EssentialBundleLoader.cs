@@ -19,7 +19,7 @@ public class EssentialBundleLoader : Behaviour
     public const uint CacheVersion = 1;
 
     /// <summary>URL of the essential bundle (a server path such as "/data/..." resolves against the content server).</summary>
-    public string androidUrl = "";
+    public string androidUrl = Content.RacingContent.EssentialBundlePath;
 
     /// <summary>Shown while the bundle loads.</summary>
     public SceneObject? loadingContent;
@@ -28,10 +28,10 @@ public class EssentialBundleLoader : Behaviour
     public SceneObject? retryContent;
 
     /// <summary>Preferences key of the bundle version loaded last.</summary>
-    public string prefsKey = "essentialBundleVersion";
+    public string prefsKey = Content.RacingContent.EssentialBundlePrefsKey;
 
     /// <summary>The bundle version this build expects.</summary>
-    public int version = 1;
+    public int version = Content.RacingContent.EssentialBundleVersion;
 
     [NonSerialized] private Routine? _load;
 
