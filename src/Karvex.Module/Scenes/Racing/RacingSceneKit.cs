@@ -125,8 +125,8 @@ internal static class RacingSceneKit
         return disc.SceneObject;
     }
 
-    /// <summary>Two-tone rich text: the first part in white, the rest in the accent colour.</summary>
-    public static string Hex(Color c) => ((Color32)c).r.ToString("X2") + ((Color32)c).g.ToString("X2") + ((Color32)c).b.ToString("X2");
+    /// <summary>A colour as six hexadecimal digits (for asset names).</summary>
+    public static string Hex(Color c) => Karvex.Module.Racing.UI.RichColors.Hex(c);
 
     /// <summary>A plain sprite of one colour (a stand-in for a picture that has not arrived).</summary>
     public static Sprite Solid(Color color, int size = 4)
