@@ -1,4 +1,5 @@
 using Karvex.Desktop.Scripting;
+using Karvex.Module.Host;
 using Karvex.Module.Scenes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Storage;
@@ -50,6 +51,7 @@ public sealed class AppRunner : IScriptHost
             Directory.CreateDirectory(folders.Data);
             Prefs.Store = new PreferencesStore(folders.PreferencesFile);
             if (_options.Seed is { } seed) Rng.Seed(seed);
+            Platform.Video.VideoBackend.Default = _options.Video == "deterministic" ? DeterministicVideos() : Platform.Video.VideoBackend.Ffmpeg;
 
             // Engines take their room when first used, so the choice is made before the engine exists.
             AR.ArDesktop.RequestRoom(_options.Room);
@@ -71,6 +73,8 @@ public sealed class AppRunner : IScriptHost
             _engine.SetService(content);
             ModuleScenes.RegisterAll();
             DemoScenes.RegisterAll();
+            Content.Bundles.DrivingSettingsContent.Register();
+            BuildConfigs.Current.testBuild = _options.TestBuild;
             _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
             if (_options.RecordFile != null)
                 recorder = new SessionRecorder(_engine, _options.ResolveOut(_options.RecordFile)) { ContentBaseUrl = content.BaseUrl };
@@ -160,4 +164,8 @@ public sealed class AppRunner : IScriptHost
 
     /// <inheritdoc />
     public void RequestQuit() => _quitRequested = true;
+
+    // Every source prepares in one second and runs four: scripted runs see the same timing on any machine.
+    private static Platform.Video.DeterministicVideoBackend DeterministicVideos() =>
+        new() { Fallback = new Platform.Video.DeterministicVideo(1f, Duration: 4) };
 }

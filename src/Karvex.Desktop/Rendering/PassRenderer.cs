@@ -32,6 +32,9 @@ internal sealed unsafe class PassRenderer
     /// <summary>Draw calls issued so far.</summary>
     public long DrawCalls { get; private set; }
 
+    /// <summary>Draws a world-space canvas item into the bound target (the UI backend's pass).</summary>
+    public Action<CameraPass, DrawItem>? CanvasDrawer { get; set; }
+
     /// <summary>
     /// Clears and draws the pass into <paramref name="target"/>: into the target's multisampled twin when the pass asks
     /// for anti-aliasing (resolved into the target at the end), with the frame's shadow map for receivers.
@@ -68,6 +71,13 @@ internal sealed unsafe class PassRenderer
         var i = 0;
         while (i < items.Count)
         {
+            if (items[i].Kind == DrawKind.Canvas)
+            {
+                // A world-space canvas, in its place among the blended things: its UI goes through the pass's camera.
+                CanvasDrawer?.Invoke(pass, items[i]);
+                i++;
+                continue;
+            }
             if (!Batchable(items[i]))
             {
                 DrawItem(pass, items[i], viewProjection);

@@ -46,6 +46,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Draw calls issued so far.</summary>
     public long DrawCalls => _passes?.DrawCalls ?? 0;
 
+    /// <summary>Draws the world-space canvases the passes meet (set by the UI backend).</summary>
+    internal Action<CameraPass, DrawItem>? CanvasDrawer { get; set; }
+
     /// <summary>GPU objects alive: meshes, textures, render targets.</summary>
     public (int Meshes, int Textures, int Targets) LiveObjects => (_meshes.Count, _textures.Counts.Textures, _textures.Counts.Targets);
 
@@ -58,7 +61,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             if (_passes != null) return _passes;
             GlApi.EnsureLoaded();
             _shaders = new ShaderLibrary(ShaderDirectory);
-            _passes = new PassRenderer(_shaders, _textures, MeshFor);
+            _passes = new PassRenderer(_shaders, _textures, MeshFor) { CanvasDrawer = (pass, item) => CanvasDrawer?.Invoke(pass, item) };
             return _passes;
         }
     }

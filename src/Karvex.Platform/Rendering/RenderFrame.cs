@@ -75,7 +75,7 @@ public sealed class CameraPass
 public readonly record struct CameraLens(bool Orthographic, float FieldOfView, float OrthographicSize, float Aspect, float Near, float Far);
 
 /// <summary>What a draw item is.</summary>
-public enum DrawKind { Mesh, Sprite, SpriteMask, Particles, Line, Decal }
+public enum DrawKind { Mesh, Sprite, SpriteMask, Particles, Line, Decal, Canvas }
 
 /// <summary>One mesh (one sub-mesh of it) with one material at one placement.</summary>
 public readonly struct DrawItem
