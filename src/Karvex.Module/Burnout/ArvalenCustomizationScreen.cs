@@ -1,5 +1,6 @@
 using Karvex.Module.NewCar;
 using Karvex.Module.Racing.Data;
+using Karvex.Module.Racing.UI;
 using Karvex.Module.Util;
 using Karvex.Platform.Core;
 using Karvex.Platform.UI;
@@ -46,8 +47,8 @@ public sealed class ArvalenCustomizationScreen : Behaviour
     /// <summary>The horizontally scrolling paint list.</summary>
     public ScrollRect? paintSchemesScrollRect;
 
-    /// <summary>The palette: colour arrays, flattened in order into the paint list.</summary>
-    public List<Color32[]> palette = new();
+    /// <summary>Only its palette is read: colour arrays, flattened in order into the paint list.</summary>
+    public RecolorStyleColorPicker? colorPicker;
 
     /// <summary>The sticker list page.</summary>
     public SceneObject? stickerSelectionScreen;
@@ -141,7 +142,8 @@ public sealed class ArvalenCustomizationScreen : Behaviour
     }
 
     /// <summary>Every palette colour, arrays in order.</summary>
-    public List<Color32> FlattenedPalette() => palette.Where(a => a != null).SelectMany(a => a).ToList();
+    public List<Color32> FlattenedPalette() =>
+        (colorPicker is { IsDestroyed: false } picker ? picker.palette : []).Where(a => a?.colors != null).SelectMany(a => a.colors).ToList();
 
     /// <summary>Opens the paint list with the current choice marked and centred.</summary>
     public void ShowPaintSchemeSelection()

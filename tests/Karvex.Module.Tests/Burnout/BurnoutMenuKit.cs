@@ -82,10 +82,9 @@ public sealed class BurnoutMenuKit : IDisposable
         Screen.decalsScrollRect = stickerList;
         Screen.decalsContentParent = stickerList.Content;
         Screen.decalEntryTemplate = BurnoutEntryTemplates.DecalEntry(Screen.stickerSelectionScreen.Transform);
-        Screen.palette =
-        [
-            Colors(10), Colors(20), Colors(30),
-        ];
+        var picker = new SceneObject("Palette").AddComponent<Karvex.Module.Racing.UI.RecolorStyleColorPicker>();
+        picker.palette = new[] { Colors(10), Colors(20), Colors(30) }.Select(c => new Karvex.Module.Racing.UI.ColorArray { colors = c }).ToList();
+        Screen.colorPicker = picker;
         content.SetActive(false);
     }
 

@@ -2,6 +2,7 @@ using Karvex.Module.Burnout;
 using Karvex.Module.Host;
 using Karvex.Module.NewCar;
 using Karvex.Module.Racing.Data;
+using Karvex.Module.Racing.UI;
 using Karvex.Module.Util;
 using Karvex.Platform.Core;
 using Karvex.Platform.Input;
@@ -92,7 +93,10 @@ public static class BurnoutConfigScene
         screen.paintSchemeEntryTemplate = pages.PaintEntry;
         screen.paintSchemesContentParent = pages.PaintList.Content;
         screen.paintSchemesScrollRect = pages.PaintList;
-        screen.palette = BurnoutPalette.Pages();
+        // The palette's own pages are not shown here; the paint list flattens its colours.
+        var palette = new SceneObject("Palette").AddComponent<RecolorStyleColorPicker>();
+        palette.palette = BurnoutPalette.Pages().Select(c => new ColorArray { colors = c }).ToList();
+        screen.colorPicker = palette;
         screen.stickerSelectionScreen = pages.StickerSelectionScreen;
         screen.decalEntryTemplate = pages.DecalEntry;
         screen.decalsContentParent = pages.StickerList.Content;
