@@ -29,5 +29,6 @@ public static class ModuleStatics
         NewCar.Cards.PartInfoPanel.Instance = null;
         NewCar.Cards.PickerPagination.Instance = null;
         NewCar.Cards.ArvalenUIHoverHandler.currentHoverHandler = null;
+        Capture.ThumbnailCreator.Reset();
     }
 }

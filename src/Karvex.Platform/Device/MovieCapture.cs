@@ -52,6 +52,9 @@ public sealed class MovieCapture : Behaviour
     /// <summary>Raised with the path once a file is completely written.</summary>
     [field: NonSerialized] public event Action<string>? CaptureCompleted;
 
+    /// <summary>Raised with the path when a file could not be written (it is removed).</summary>
+    [field: NonSerialized] public event Action<string>? CaptureFailed;
+
     /// <summary>Starts capturing; false (with a logged error) when ffmpeg cannot be started or already capturing.</summary>
     public bool StartCapture()
     {
@@ -193,6 +196,11 @@ public sealed class MovieCapture : Behaviour
             Log.Error($"Movie capture failed to write {encoder.Path}: {error}");
             if (LastFilePath == encoder.Path) LastFilePath = null;
             TryDelete(encoder.Path);
+            if (!delete)
+            {
+                try { CaptureFailed?.Invoke(encoder.Path); }
+                catch (Exception e) { Log.Error($"Capture failed handler failed: {e}"); }
+            }
             return;
         }
         if (delete)
