@@ -122,6 +122,35 @@ public sealed class CaptureTestKit : IDisposable
         return Sharing.videoPath!;
     }
 
+    /// <summary>Makes a one-second video of one colour (ffmpeg's colour names) in the kit's folder and returns its path.</summary>
+    public string MakeVideo(string name, string colour)
+    {
+        var path = Path.Combine(Root, name);
+        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", $"color={colour}:size=32x18:rate=30:duration=1", "-c:v", "libx264", "-pix_fmt", "yuv420p", path })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit(30_000);
+        Assert.True(File.Exists(path), "ffmpeg made no test video");
+        return path;
+    }
+
+    /// <summary>The length of a media file in seconds, read by ffprobe.</summary>
+    public static double Seconds(string path) =>
+        double.Parse(Probe(path, "format=duration"), System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>One ffprobe entry of a file as text ("stream=codec_name" and so on), one value a line.</summary>
+    public static string Probe(string path, string entries)
+    {
+        var info = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-show_entries", entries, "-of", "csv=p=0", path }) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(30_000);
+        return output.Trim();
+    }
+
     public void Dispose()
     {
         T.Dispose();
