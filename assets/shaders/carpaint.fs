@@ -73,19 +73,25 @@ void main()
 
     float decalCover = 0.0;
     bool decals = kw_DECALS != 0;
-    if (decals && kw_DECALS_Under != 0) base = applyDecals(base, decalCover);
+    if (decals) base = applyDecals(base, decalCover);
+    // Decals laid under the flake layer still glitter a little; over it they hide the flakes.
+    float flakeCover = decalCover * (kw_DECALS_Under != 0 ? 0.2 : 0.8);
+    base = toLinear(base);
 
     float gloss = _Glossiness;
     float metal = _Metallic;
     vec3 sparkle = vec3(0.0);
-    if (kw_FLAKES != 0)
+    // Flakes and the clear coat are the costly part; the low quality setting leaves plain lit paint.
+    bool rich = uReflections != 0;
+    if (rich && kw_FLAKES != 0)
     {
         float cells = 400.0 / max(_FlakesSize, 0.05);
-        float h = hash31(floor(vWorldPos * cells));
-        float on = step(1.0 - clamp(_FlakesQuantity, 0.0, 1.0) * 0.6, h);
+        vec3 cell = floor(vWorldPos * cells);
+        float h = hash31(cell);
+        float on = step(1.0 - clamp(_FlakesQuantity, 0.0, 1.0) * 0.6, h) * (1.0 - flakeCover);
         float fade = 1.0 - smoothstep(0.0, max(_FlakesDistance, 0.01), length(uCameraPos - vWorldPos));
-        vec3 flakeColor = _FlakesColorOverride == 1.0 ? _FlakesColor.rgb : base * 1.6 + 0.2;
-        vec3 jitter = vec3(hash31(floor(vWorldPos * cells) + 1.7), hash31(floor(vWorldPos * cells) + 3.1), hash31(floor(vWorldPos * cells) + 5.3)) - 0.5;
+        vec3 flakeColor = _FlakesColorOverride == 1.0 ? toLinear(_FlakesColor.rgb) : base * 1.6 + 0.04;
+        vec3 jitter = vec3(hash31(cell + 1.7), hash31(cell + 3.1), hash31(cell + 5.3)) - 0.5;
         vec3 fn = normalize(n + jitter * 0.9);
         float glint = 0.0;
         for (int i = 0; i < MAX_LIGHTS; i++)
@@ -93,27 +99,41 @@ void main()
             if (i >= uLightCount) break;
             float s;
             vec3 l = lightToward(i, s);
-            glint += pow(max(dot(fn, normalize(l + v)), 0.0), shininessOf(_FlakesSmoothness)) * s;
+            if (dot(n, l) <= 0.0) continue;
+            glint += pow(max(dot(fn, normalize(l + v)), 0.0), shininessOf(_FlakesSmoothness)) * s * shadowOf(i, n, l);
         }
-        sparkle = flakeColor * glint * on * fade * (0.5 + _FlakesMetallic);
+        // Flakes also catch the environment, so they glitter without a light straight on them.
+        glint += 0.15 * max(dot(fn, v), 0.0) * on;
+        sparkle = flakeColor * glint * on * fade * (0.5 + _FlakesMetallic) * 2.0;
         metal = mix(metal, _FlakesMetallic, 0.3 * on * fade);
     }
 
-    if (decals && kw_DECALS_Under == 0) base = applyDecals(base, decalCover);
+    vec3 c = shade(base, n, gloss, metal) + sparkle + toLinear(_EmissionColor.rgb);
 
-    vec3 c = shade(base, n, gloss, metal) + sparkle * (1.0 - decalCover * 0.8) + _EmissionColor.rgb;
-
-    if (kw_REF != 0)
+    if (rich && kw_REF != 0)
     {
         vec3 coatNormal = normalize(mix(n, vec3(0.0, 1.0, 0.0), clamp(_ClearCoatNormalScale, 0.0, 1.0) * 0.2));
         vec3 r = reflect(-v, coatNormal);
         vec3 env = environment(r, _ReflectionBlur);
-        if (_ReflectionColorOverride == 1.0) env *= _ReflectionColor.rgb;
-        float fresnel = _ReflectionStrength * pow(1.0 - max(dot(coatNormal, v), 0.0), max(_ReflectionExponent, 0.01));
-        float amount = clamp(_ReflectionIntensity * 0.35 + fresnel, 0.0, 1.0) * mix(0.4, 1.0, _ClearCoatSmoothness);
+        if (_ReflectionColorOverride == 1.0) env *= toLinear(_ReflectionColor.rgb);
+        float cosine = max(dot(coatNormal, v), 0.0);
+        float fresnel = _ReflectionStrength * pow(1.0 - cosine, max(_ReflectionExponent, 0.01));
+        // Lacquer mirrors a little head on and most at grazing angles; intensity scales the whole coat.
+        float amount = clamp(_ReflectionIntensity * (0.08 + fresnel), 0.0, 1.0) * mix(0.4, 1.0, _ClearCoatSmoothness);
         // Under: decals sit on top of the coat, so they are not reflected over.
         if (kw_REF_Under != 0) amount *= 1.0 - decalCover;
-        c = mix(c, env, amount * 0.6) + env * amount * 0.15;
+        c = mix(c, env, amount * 0.7) + env * amount * 0.1;
+        // The lacquer's own sharp highlight, on top of the paint's broader one.
+        float coatShine = shininessOf(_ClearCoatSmoothness) * 4.0;
+        for (int i = 0; i < MAX_LIGHTS; i++)
+        {
+            if (i >= uLightCount) break;
+            float s;
+            vec3 l = lightToward(i, s);
+            if (dot(coatNormal, l) <= 0.0) continue;
+            float spec = pow(max(dot(coatNormal, normalize(l + v)), 0.0), coatShine) * (coatShine + 8.0) / 60.0;
+            c += toLinear(uLightColor[i].rgb) * s * spec * _ClearCoatSmoothness * shadowOf(i, n, l) * (0.04 + 0.96 * pow(1.0 - cosine, 5.0) + 0.25);
+        }
     }
-    fragColor = vec4(c, 1.0);
+    fragColor = vec4(finish(c), 1.0);
 }

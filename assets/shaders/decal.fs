@@ -8,6 +8,6 @@ void main()
     // Decal coordinates already point into the atlas region; no tiling applies.
     vec4 t = texture(_MainTex, vRawUv) * _Color;
     if (t.a <= 0.002) discard;
-    vec3 c = shade(t.rgb, surfaceNormal(), 0.4, 0.0);
-    fragColor = vec4(c, t.a);
+    vec3 c = shade(toLinear(t.rgb), surfaceNormal(), 0.4, 0.0);
+    fragColor = vec4(finish(c), t.a);
 }

@@ -9,6 +9,6 @@ uniform vec4 _EmissionColor;
 void main()
 {
     vec4 albedo = texture(_MainTex, vUv) * _Color * vColor;
-    vec3 c = shade(albedo.rgb, surfaceNormal(), _Glossiness, _Metallic) + _EmissionColor.rgb;
-    fragColor = vec4(c, 1.0);
+    vec3 c = shade(toLinear(albedo.rgb), surfaceNormal(), _Glossiness, _Metallic) + toLinear(_EmissionColor.rgb);
+    fragColor = vec4(finish(c), 1.0);
 }

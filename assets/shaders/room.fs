@@ -11,6 +11,6 @@ void main()
     // A little grain so large flat walls do not look like plastic.
     float grain = hash31(floor(vWorldPos * 60.0)) - 0.5;
     albedo.rgb *= 1.0 + grain * _NoiseStrength * 2.0;
-    vec3 c = shade(albedo.rgb, surfaceNormal(), _Glossiness, 0.0);
-    fragColor = vec4(c, 1.0);
+    vec3 c = shade(toLinear(albedo.rgb), surfaceNormal(), _Glossiness, 0.0);
+    fragColor = vec4(finish(c), 1.0);
 }

@@ -18,8 +18,11 @@ public static class ContentBuilder
     [
         new TestBundleContent(),
         new AurexDrivableContent(),
+        StreetDrivableContent.Belvane(),
+        StreetDrivableContent.Cindra(),
         new StandingsPictureContent(),
         new SponsorLogoContent(),
+        new TicketPrintsContent(),
         new Videos.VideoContentPart(),
         new Rooms.RoomContent(),
         new Racing.RacingEssentialContent(),

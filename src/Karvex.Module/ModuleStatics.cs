@@ -23,12 +23,17 @@ public static class ModuleStatics
         Platform.Core.Application.ClearQuitRequest();
         Util.DeviceOrientationEvents.ResetStatic();
         Burnout.ConfettiManager.ResetInstance();
+        DrivingReferenceHolder.ResetInstance();
+        KarvexVolumeController.ResetInstance();
+        TestBuildLauncher.ResetLaunch();
         Racing.UI.RacingScreens.ResetInstances();
         NewCar.NewCarExperienceAssetBundleLoader.ResetStatics();
         NewCar.NewCarIntroSceneManager.selectedCar = 0;
         NewCar.Cards.PartInfoPanel.Instance = null;
         NewCar.Cards.PickerPagination.Instance = null;
         NewCar.Cards.ArvalenUIHoverHandler.currentHoverHandler = null;
+        Tickets.TicketVsLogoSelection.WhatShouldBeTracked = Tickets.TrackingTicketsOrLogos.Tickets;
+        Tickets.TrackImageManager.ResetInstance();
         Capture.ThumbnailCreator.Reset();
     }
 }

@@ -14,14 +14,16 @@ public sealed class ContentBuilderTests
         Assert.Equal(
             new[]
             {
-                ContentPaths.TestBundle, Module.Scenes.HostScenes.AurexDrivablePath, ContentPaths.StandingsPicture, ContentPaths.SponsorLogoJpeg, ContentPaths.SponsorLogoPng,
+                ContentPaths.TestBundle, Module.Scenes.HostScenes.AurexDrivablePath, Module.Driving.DrivableCars.BelvanePath,
+                Module.Driving.DrivableCars.CindraPath, ContentPaths.StandingsPicture, ContentPaths.SponsorLogoJpeg, ContentPaths.SponsorLogoPng,
                 Videos.VideoContentPart.StandingsHighlights, "/data/videos/portal-360.mp4", "/data/videos/standings-highlights.mp4",
                 "/data/videos/ticket-1.mp4", "/data/videos/ticket-2.mp4", "/data/videos/ticket-3.mp4",
                 "/data/rooms/living-room", "/data/rooms/office", "/data/rooms/table-top",
                 Module.Racing.Content.RacingContent.EssentialBundlePath,
                 "/data/3dbundles/tracks/harbor-ridge", "/data/3dbundles/tracks/cedar-flats", "/data/3dbundles/tracks/ironwood", "/data/3dbundles/tracks/sable-bay",
                 Module.Host.ARScenesManager.DefaultArvalenCarPath,
-            }.Order(StringComparer.Ordinal),
+                Karvex.Content.Pictures.TicketPrintsContent.WhooshSound,
+            }.Concat(Module.Scenes.TicketCatalog.Prints.Select(p => Karvex.Content.Pictures.TicketPrintsContent.PrintFolder + p.Name + ".png")).Order(StringComparer.Ordinal),
             manifest.Files.Select(f => f.Path));
         Assert.StartsWith("/data/3dbundles/", ContentPaths.TestBundle);
         Assert.StartsWith("/data/images/ar-standings/", ContentPaths.StandingsPicture);

@@ -35,6 +35,9 @@ public sealed class ScriptRun : IDisposable
         /// <summary>The room, living-room by default.</summary>
         public string Room { get; init; } = "living-room";
 
+        /// <summary>The video backend: null for ffmpeg, "deterministic" for fixed preparation times.</summary>
+        public string? Video { get; init; }
+
         /// <summary>Also write the session as a script to this name under the output folder.</summary>
         public string? Record { get; init; }
     }
@@ -83,6 +86,7 @@ public sealed class ScriptRun : IDisposable
                 ContentUrl = setup.ContentUrl,
                 Room = setup.Room,
                 RecordFile = setup.Record,
+                Video = setup.Video,
             };
             var code = new AppRunner(options, _ =>
             {

@@ -107,6 +107,7 @@ internal sealed class AurexDrivableContent : IContentPart
         drive.engineClipLow = EngineClips.Loop("Aurex Engine Low", 84f, 0.35f, 2);
         drive.engineClipMed = EngineClips.Loop("Aurex Engine Mid", 152f, 0.5f, 3);
         drive.engineClipHigh = EngineClips.Loop("Aurex Engine High", 216f, 0.7f, 4);
+        DrivableCarRig.AddDrivingComponents(car);
         return car;
     }
 

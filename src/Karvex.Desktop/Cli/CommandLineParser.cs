@@ -22,12 +22,18 @@ public static class CommandLineParser
         var record = new Option<string?>("--record") { Description = "Write the session (host commands, touches, keys, camera, room) as a replayable script" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as PNG after the last frame" };
         var contentUrl = new Option<string?>("--content-url") { Description = "Use the content server at URL instead of the embedded one" };
+        var video = new Option<string?>("--video") { Description = "Video decoding: ffmpeg (default) or deterministic (generated pictures, preparation and length fixed, for reproducible runs)" };
         var room = new Option<string?>("--room") { Description = $"Room the phone camera looks into: {string.Join(", ", Content.Rooms.RoomLibrary.Names)} (default {Content.Rooms.RoomLibrary.DefaultName})" };
 
+        var testBuild = new Option<bool>("--test-build") { Description = "Run as the stand-alone test build: start in the car selection, exits lead back there" };
+        var quality = new Option<string?>("--quality") { Description = "Rendering quality: low (no anti-aliasing, shadows or reflections, for slow machines) or default" };
+        var frameStats = new Option<double?>("--frame-stats") { Description = "Window mode: run uncapped and log frame times measured from S seconds on", CustomParser = Number };
+
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
-        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room, testBuild, quality, frameStats, video }) root.Options.Add(o);
 
         AppOptions? parsed = null;
+        string? badQuality = null;
         root.SetAction(r =>
         {
             parsed = new AppOptions
@@ -44,7 +50,12 @@ public static class CommandLineParser
                 ScreenshotFile = r.GetValue(screenshot),
                 ContentUrl = r.GetValue(contentUrl),
                 Room = r.GetValue(room),
+                TestBuild = r.GetValue(testBuild),
+                Quality = Platform.Rendering.GraphicsSettings.ParseQuality(r.GetValue(quality)),
+                FrameStatsFrom = r.GetValue(frameStats),
+                Video = r.GetValue(video),
             };
+            if (r.GetValue(quality) is { } q && parsed.Quality == null) badQuality = q;
             return 0;
         });
 
@@ -58,7 +69,7 @@ public static class CommandLineParser
         var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         if (parsed == null) return (null, code == 0 ? 0 : 2);
 
-        var problem = Validate(parsed);
+        var problem = badQuality != null ? $"Unknown quality: {badQuality} (qualities: low, default)" : Validate(parsed);
         if (problem != null)
         {
             error.WriteLine(problem);
@@ -90,11 +101,13 @@ public static class CommandLineParser
     {
         if (o.Frames is < 0) return "--frames must be 0 or more";
         if (o.Seconds is < 0 or double.NaN) return "--seconds must be 0 or more";
+        if (o.FrameStatsFrom is < 0 or double.NaN) return "--frame-stats must be 0 or more";
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) return $"Script file not found: {o.ScriptFile}";
         if (o.ContentUrl != null && !(Uri.TryCreate(o.ContentUrl, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
             return $"--content-url must be an http or https URL: {o.ContentUrl}";
         if (o.Room != null && Content.Rooms.RoomLibrary.Resolve(o.Room) == null)
             return $"Unknown room: {o.Room} (rooms: {string.Join(", ", Content.Rooms.RoomLibrary.Names)})";
+        if (o.Video is not (null or "ffmpeg" or "deterministic")) return $"--video is ffmpeg or deterministic, not {o.Video}";
         foreach (var s in o.Sends)
             if (string.IsNullOrWhiteSpace(s)) return "--send needs \"Operation argument\"";
         return null;

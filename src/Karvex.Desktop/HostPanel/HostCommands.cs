@@ -15,7 +15,9 @@ internal static class HostCommands
             One("StartARPortalWithVideoUrl", $"{b}/data/videos/portal-360.mp4"),
             new HostCommand("StartDrivingWithCar", new[]
             {
-                new CommandExample("car", $"{b}/data/3dbundles/cars/Android/aurex-drivable"),
+                new CommandExample("Aurex", $"{b}/data/3dbundles/cars/Android/aurex-drivable"),
+                new CommandExample("Belvane", $"{b}/data/3dbundles/cars/Android/belvane-drivable"),
+                new CommandExample("Cindra", $"{b}/data/3dbundles/cars/Android/cindra-drivable"),
                 // A car the server does not have, for trying the download failure.
                 new CommandExample("404", $"{b}/data/3dbundles/cars/Android/missing-car"),
             }),

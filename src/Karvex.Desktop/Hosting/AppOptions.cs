@@ -38,6 +38,18 @@ public sealed record AppOptions
     /// <summary>The room the simulated phone camera looks into; null for the default.</summary>
     public string? Room { get; init; }
 
+    /// <summary>Run as the stand-alone test build (the build config's testBuild).</summary>
+    public bool TestBuild { get; init; }
+
+    /// <summary>Rendering quality preset; null for the default look.</summary>
+    public Platform.Rendering.RenderQuality? Quality { get; init; }
+
+    /// <summary>Window mode: run frames as fast as they go and log frame times from this unscaled time on; null: off.</summary>
+    public double? FrameStatsFrom { get; init; }
+
+    /// <summary>The video backend: "ffmpeg" (null) or "deterministic".</summary>
+    public string? Video { get; init; }
+
     /// <summary>A path taken under the output folder when relative.</summary>
     public string ResolveOut(string path) =>
         Path.IsPathRooted(path) || OutDir == null ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(OutDir, path));

@@ -1,4 +1,5 @@
 using Karvex.Desktop.Scripting;
+using Karvex.Module.Host;
 using Karvex.Module.Scenes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Storage;
@@ -50,11 +51,18 @@ public sealed class AppRunner : IScriptHost
             Directory.CreateDirectory(folders.Data);
             Prefs.Store = new PreferencesStore(folders.PreferencesFile);
             if (_options.Seed is { } seed) Rng.Seed(seed);
+            Platform.Video.VideoBackend.Default = _options.Video == "deterministic" ? DeterministicVideos() : Platform.Video.VideoBackend.Ffmpeg;
 
             // Engines take their room when first used, so the choice is made before the engine exists.
             AR.ArDesktop.RequestRoom(_options.Room);
             (_surface, _engine) = _makeSurface(_options);
             _engine.SetService(folders);
+            var graphics = Platform.Rendering.RenderSystem.For(_engine).Settings;
+            graphics.Apply(_options.Quality ?? Platform.Rendering.RenderQuality.Default);
+            if (_options.Quality == Platform.Rendering.RenderQuality.Low) Log.Info("Rendering quality: low");
+            var times = _options.FrameStatsFrom is { } from && !_options.Headless ? new FrameTimes(from) : null;
+            // Measured frames run as fast as they can; a capped rate would only measure the cap.
+            if (times != null) Raylib_cs.Raylib.SetTargetFPS(0);
             if (sinks.AnalyticsPath != null)
                 Platform.Device.AndroidDevice.For(_engine).Activity.CallMade += new AnalyticsRecorder(sinks.AnalyticsPath).Record;
             _surface.Attach(_engine);
@@ -65,6 +73,8 @@ public sealed class AppRunner : IScriptHost
             _engine.SetService(content);
             ModuleScenes.RegisterAll();
             DemoScenes.RegisterAll();
+            Content.Bundles.DrivingSettingsContent.Register();
+            BuildConfigs.Current.testBuild = _options.TestBuild;
             _engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
             if (_options.RecordFile != null)
                 recorder = new SessionRecorder(_engine, _options.ResolveOut(_options.RecordFile)) { ContentBaseUrl = content.BaseUrl };
@@ -76,6 +86,7 @@ public sealed class AppRunner : IScriptHost
             var exitCode = 0;
             while (!stop)
             {
+                times?.BeginFrame(_engine.Time.UnscaledTime);
                 try { runner.RunDue(_engine.Time.UnscaledTime); }
                 catch (ScriptCheckFailed e)
                 {
@@ -85,6 +96,7 @@ public sealed class AppRunner : IScriptHost
                     break;
                 }
                 _surface.RunFrame();
+                times?.EndFrame();
                 FramesRun++;
                 // Like the host's commands, these arrive once the module has run a frame: the loading screen
                 // claims its instance when it starts, so a command sent earlier would load without it.
@@ -100,6 +112,7 @@ public sealed class AppRunner : IScriptHost
                        || (_options.Seconds is { } s && _engine.Time.UnscaledTime >= s - 1e-6);
             }
 
+            if (times?.Summary() is { } summary) Log.Info(summary);
             if (_options.ScreenshotFile != null)
             {
                 var shot = _options.ResolveOut(_options.ScreenshotFile);
@@ -151,4 +164,8 @@ public sealed class AppRunner : IScriptHost
 
     /// <inheritdoc />
     public void RequestQuit() => _quitRequested = true;
+
+    // Every source prepares in one second and runs four: scripted runs see the same timing on any machine.
+    private static Platform.Video.DeterministicVideoBackend DeterministicVideos() =>
+        new() { Fallback = new Platform.Video.DeterministicVideo(1f, Duration: 4) };
 }

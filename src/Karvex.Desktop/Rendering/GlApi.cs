@@ -29,6 +29,16 @@ internal static unsafe class GlApi
     public const uint PackAlignment = 0x0D05;
     public const uint FramebufferBinding = 0x8CA6;
     public const uint Viewport = 0x0BA2;
+    public const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    public const uint Rgba8 = 0x8058;
+    public const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00;
+    public const uint MaxSamples = 0x8D57;
+    public const uint Nearest = 0x2600, Linear = 0x2601;
+    public const uint None = 0;
+    public const uint Texture2D = 0x0DE1;
+    public const uint TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E;
+    public const uint TextureMinFilter = 0x2801, TextureMagFilter = 0x2800;
+    public const uint PolygonOffsetFill = 0x8037;
 
     private static bool _loaded;
     private static delegate* unmanaged<uint, void> _enable, _disable, _stencilMask, _depthFunc, _cullFace, _clear;
@@ -46,6 +56,12 @@ internal static unsafe class GlApi
     private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels;
     private static delegate* unmanaged<uint, int, void> _pixelStorei;
     private static delegate* unmanaged<uint, int*, void> _getIntegerv;
+    private static delegate* unmanaged<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+    private static delegate* unmanaged<int, uint*, void> _genFramebuffers, _deleteFramebuffers;
+    private static delegate* unmanaged<uint, void> _drawBuffer, _readBuffer;
+    private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
+    private static delegate* unmanaged<float, float, void> _polygonOffset;
 
     /// <summary>Resolves the functions; call after the window (and so the GL context) exists.</summary>
     public static void EnsureLoaded()
@@ -83,6 +99,14 @@ internal static unsafe class GlApi
         _readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Resolve("glReadPixels");
         _pixelStorei = (delegate* unmanaged<uint, int, void>)Resolve("glPixelStorei");
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)Resolve("glGetIntegerv");
+        _renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Resolve("glRenderbufferStorageMultisample");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Resolve("glBlitFramebuffer");
+        _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Resolve("glGenFramebuffers");
+        _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Resolve("glDeleteFramebuffers");
+        _drawBuffer = (delegate* unmanaged<uint, void>)Resolve("glDrawBuffer");
+        _readBuffer = (delegate* unmanaged<uint, void>)Resolve("glReadBuffer");
+        _texParameteri = (delegate* unmanaged<uint, uint, int, void>)Resolve("glTexParameteri");
+        _polygonOffset = (delegate* unmanaged<float, float, void>)Resolve("glPolygonOffset");
         _loaded = true;
     }
 
@@ -111,6 +135,42 @@ internal static unsafe class GlApi
         _bindRenderbuffer(Renderbuffer, 0);
         return id;
     }
+
+    /// <summary>A multisampled renderbuffer of a format, bound to nothing afterwards.</summary>
+    public static uint CreateRenderbuffer(uint format, int width, int height, int samples)
+    {
+        uint id;
+        _genRenderbuffers(1, &id);
+        _bindRenderbuffer(Renderbuffer, id);
+        _renderbufferStorageMultisample(Renderbuffer, samples, format, width, height);
+        _bindRenderbuffer(Renderbuffer, 0);
+        return id;
+    }
+
+    public static uint GenFramebuffer()
+    {
+        uint id;
+        _genFramebuffers(1, &id);
+        return id;
+    }
+
+    public static void DeleteFramebuffer(uint id) => _deleteFramebuffers(1, &id);
+
+    public static void AttachRenderbuffer(uint attachment, uint renderbuffer) =>
+        _framebufferRenderbuffer(Framebuffer, attachment, Renderbuffer, renderbuffer);
+
+    /// <summary>Copies a rectangle between framebuffers (resolving or spreading samples on the way).</summary>
+    public static void BlitFramebuffer(uint from, uint to, int x, int y, int w, int h, uint mask, uint filter = Nearest)
+    {
+        _bindFramebuffer(ReadFramebuffer, from);
+        _bindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, mask, filter);
+    }
+
+    public static void DrawBuffer(uint buffer) => _drawBuffer(buffer);
+    public static void ReadBuffer(uint buffer) => _readBuffer(buffer);
+    public static void TexParameter(uint param, int value) => _texParameteri(Texture2D, param, value);
+    public static void PolygonOffset(float factor, float units) => _polygonOffset(factor, units);
 
     public static void AttachDepthStencil(uint renderbuffer) =>
         _framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, renderbuffer);

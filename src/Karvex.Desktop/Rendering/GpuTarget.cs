@@ -69,9 +69,27 @@ internal sealed unsafe class GpuTarget
         return bytes;
     }
 
+    private GpuMultisample? _multisample;
+
+    /// <summary>
+    /// A multisampled framebuffer of the same size that passes draw into before it is resolved into this one; made on
+    /// first use, remade when the sample count changes; null when the driver offers no multisampling.
+    /// </summary>
+    public GpuMultisample? Multisampled(int samples)
+    {
+        samples = Math.Min(samples, GpuMultisample.MaxSamples);
+        if (samples < 2) return null;
+        if (_multisample is { } m && m.Samples == samples) return m;
+        _multisample?.Free();
+        _multisample = GpuMultisample.Create(Width, Height, samples);
+        return _multisample;
+    }
+
     /// <summary>Frees the framebuffer and its buffers.</summary>
     public void Free()
     {
+        _multisample?.Free();
+        _multisample = null;
         if (Fbo == 0) return;
         Rlgl.UnloadFramebuffer(Fbo);
         Rlgl.UnloadTexture(ColorTexture);
@@ -79,5 +97,58 @@ internal sealed unsafe class GpuTarget
         Fbo = 0;
         ColorTexture = 0;
         _depthStencil = 0;
+    }
+}
+
+/// <summary>A multisampled colour and depth-stencil framebuffer; it is never sampled, only resolved into a <see cref="GpuTarget"/>.</summary>
+internal sealed class GpuMultisample
+{
+    private static int _maxSamples = -1;
+    private uint _color, _depthStencil;
+
+    private GpuMultisample(uint fbo, uint color, uint depthStencil, int samples)
+    {
+        Fbo = fbo;
+        _color = color;
+        _depthStencil = depthStencil;
+        Samples = samples;
+    }
+
+    /// <summary>The framebuffer id.</summary>
+    public uint Fbo { get; private set; }
+
+    /// <summary>Samples per pixel.</summary>
+    public int Samples { get; }
+
+    /// <summary>The most samples the driver offers (0 or 1: none).</summary>
+    public static int MaxSamples => _maxSamples >= 0 ? _maxSamples : _maxSamples = GlApi.GetInteger(GlApi.MaxSamples);
+
+    public static GpuMultisample? Create(int width, int height, int samples)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var previous = (uint)GlApi.GetInteger(GlApi.FramebufferBinding);
+        var fbo = GlApi.GenFramebuffer();
+        var color = GlApi.CreateRenderbuffer(GlApi.Rgba8, width, height, samples);
+        var depth = GlApi.CreateRenderbuffer(GlApi.Depth24Stencil8, width, height, samples);
+        GlApi.BindFramebuffer(fbo);
+        GlApi.AttachRenderbuffer(GlApi.ColorAttachment0, color);
+        GlApi.AttachDepthStencil(depth);
+        var status = GlApi.CheckFramebuffer();
+        GlApi.BindFramebuffer(previous);
+        var made = new GpuMultisample(fbo, color, depth, samples);
+        if (status == GlApi.FramebufferComplete) return made;
+        Karvex.Platform.Core.Log.Warning($"A {samples}x multisampled target {width}x{height} is not available (status 0x{status:X}); drawing without anti-aliasing");
+        made.Free();
+        _maxSamples = 1;
+        return null;
+    }
+
+    public void Free()
+    {
+        if (Fbo == 0) return;
+        GlApi.DeleteFramebuffer(Fbo);
+        GlApi.DeleteRenderbuffer(_color);
+        GlApi.DeleteRenderbuffer(_depthStencil);
+        Fbo = _color = _depthStencil = 0;
     }
 }

@@ -25,6 +25,7 @@ internal sealed unsafe class GpuTextures
     /// <summary>The GPU texture id for an engine texture (render textures give their colour buffer).</summary>
     public uint IdFor(EngineTexture texture)
     {
+        if (texture is EngineTexture2D { WrappedSource: { } wrapped }) texture = wrapped;
         if (texture is RenderTexture rt) return TargetFor(rt).ColorTexture;
         if (texture is not EngineTexture2D t2) return White;
         if (!_textures.TryGetValue(t2, out var entry))

@@ -32,24 +32,52 @@ internal sealed unsafe class PassRenderer
     /// <summary>Draw calls issued so far.</summary>
     public long DrawCalls { get; private set; }
 
-    /// <summary>Clears and draws the pass into <paramref name="target"/>.</summary>
-    public void Draw(CameraPass pass, GpuTarget target)
+    /// <summary>Draws a world-space canvas item into the bound target (the UI backend's pass).</summary>
+    public Action<CameraPass, DrawItem>? CanvasDrawer { get; set; }
+
+    /// <summary>
+    /// Clears and draws the pass into <paramref name="target"/>: into the target's multisampled twin when the pass asks
+    /// for anti-aliasing (resolved into the target at the end), with the frame's shadow map for receivers.
+    /// </summary>
+    public void Draw(CameraPass pass, GpuTarget target, ShadowMap? shadows = null)
     {
         _stamp++;
+        _shadow = shadows?.Pass != null && ReferenceEquals(pass.Shadow, shadows.Pass) ? shadows : null;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(target.Fbo);
         var r = pass.PixelRect.ClampTo(target.Width, target.Height);
         if (r.Width <= 0 || r.Height <= 0) return;
+        var multisample = target.Multisampled(pass.Settings.AntiAliasing);
+        // A pass that keeps what is drawn already (depth-only or no clear) starts from the target's picture.
+        if (multisample != null && pass.ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Background))
+            GlApi.BlitFramebuffer(target.Fbo, multisample.Fbo, r.X, r.Y, r.Width, r.Height, GlApi.ColorBufferBit);
+        Rlgl.EnableFramebuffer(multisample?.Fbo ?? target.Fbo);
         Rlgl.Viewport(r.X, r.Y, r.Width, r.Height);
         Clear(pass, r);
 
         GlApi.Enable(GlApi.DepthTest);
         GlApi.DepthFunc(GlApi.LessEqual);
         var viewProjection = GlSpace.ToShader(GlSpace.ViewProjection(pass));
+        DrawItems(pass, viewProjection);
+        RestoreState();
+        if (multisample == null) return;
+        GlApi.BlitFramebuffer(multisample.Fbo, target.Fbo, r.X, r.Y, r.Width, r.Height, GlApi.ColorBufferBit);
+        GlApi.BindFramebuffer(target.Fbo);
+    }
+
+    // The stages of a camera pass, in order; a new kind of content (a world-space canvas, say) joins as its own stage.
+    private void DrawItems(CameraPass pass, Matrix4x4 viewProjection)
+    {
         var items = pass.Items;
         var i = 0;
         while (i < items.Count)
         {
+            if (items[i].Kind == DrawKind.Canvas)
+            {
+                // A world-space canvas, in its place among the blended things: its UI goes through the pass's camera.
+                CanvasDrawer?.Invoke(pass, items[i]);
+                i++;
+                continue;
+            }
             if (!Batchable(items[i]))
             {
                 DrawItem(pass, items[i], viewProjection);
@@ -62,10 +90,48 @@ internal sealed unsafe class PassRenderer
             DrawBatched(pass, items, i, end, viewProjection);
             i = end;
         }
+    }
+
+    /// <summary>Draws the frame's shadow casters into the depth map, same meshes together.</summary>
+    public void DrawShadowCasters(ShadowMap map)
+    {
+        var pass = map.Pass;
+        if (pass == null) return;
+        map.Bind();
+        GlApi.DepthMask(true);
+        GlApi.Disable(GlApi.StencilTest);
+        GlApi.Clear(GlApi.DepthBufferBit);
+        GlApi.Enable(GlApi.DepthTest);
+        GlApi.DepthFunc(GlApi.LessEqual);
+        Rlgl.DisableColorBlend();
+        Rlgl.ColorMask(false, false, false, false);
+        // Open shapes (planes, quads) cast too, so both sides go in; the receivers' offset keeps them off their own shadow.
+        GlApi.Disable(GlApi.CullFace);
+        GlApi.Enable(GlApi.PolygonOffsetFill);
+        GlApi.PolygonOffset(1.5f, 2f);
+        var program = _shaders.Depth;
+        Rlgl.EnableShader(program.Id);
+        if (program.ViewProjection >= 0) Rlgl.SetUniformMatrix(program.ViewProjection, GlSpace.ToShader(ShadowMap.ClipMatrix(pass)));
+        foreach (var group in pass.Casters.GroupBy(c => (c.Mesh, c.SubMesh)))
+        {
+            var gpu = _meshFor(group.Key.Mesh);
+            var members = group.ToList();
+            for (var offset = 0; offset < members.Count; offset += ShaderProgram.MaxInstances)
+            {
+                var n = Math.Min(ShaderProgram.MaxInstances, members.Count - offset);
+                for (var m = 0; m < n; m++) _instanceMatrices[m] = GlSpace.ToShader(members[offset + m].World);
+                if (program.Model >= 0)
+                    fixed (Matrix4x4* p = _instanceMatrices) Rlgl.SetUniformMatrices(program.Model, p, n);
+                gpu.Draw(group.Key.SubMesh, n);
+                DrawCalls++;
+            }
+        }
+        GlApi.Disable(GlApi.PolygonOffsetFill);
         RestoreState();
     }
 
-    private readonly Dictionary<(EngineMaterial, Mesh, int, Texture?), int> _groupIndex = new();
+    private ShadowMap? _shadow;
+    private readonly Dictionary<(EngineMaterial, Mesh, int, Texture?, bool), int> _groupIndex = new();
     private readonly List<List<int>> _groups = new();
     private readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[ShaderProgram.MaxInstances];
 
@@ -83,7 +149,7 @@ internal sealed unsafe class PassRenderer
         for (var k = start; k < end; k++)
         {
             var it = items[k];
-            var key = (it.Material, it.Mesh, it.SubMesh, it.MainTextureOverride);
+            var key = (it.Material, it.Mesh, it.SubMesh, it.MainTextureOverride, Receives(it));
             if (!_groupIndex.TryGetValue(key, out var g))
             {
                 g = used++;
@@ -98,6 +164,7 @@ internal sealed unsafe class PassRenderer
             var members = _groups[g];
             var first = items[members[0]];
             var program = Prepare(pass, first, viewProjection, depthTest: true);
+            SetReceive(program, first);
             var gpu = _meshFor(first.Mesh);
             for (var offset = 0; offset < members.Count; offset += ShaderProgram.MaxInstances)
             {
@@ -159,6 +226,7 @@ internal sealed unsafe class PassRenderer
     private void DrawItem(CameraPass pass, DrawItem item, Matrix4x4 viewProjection, bool depthTest = true)
     {
         var program = Prepare(pass, item, viewProjection, depthTest);
+        SetReceive(program, item);
         if (program.Model >= 0) Rlgl.SetUniformMatrix(program.Model, GlSpace.ToShader(item.World));
         _meshFor(item.Mesh).Draw(item.SubMesh);
         DrawCalls++;
@@ -194,6 +262,12 @@ internal sealed unsafe class PassRenderer
             case BlendKind.Additive:
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+                break;
+            case BlendKind.Behind:
+                // Premultiplied output scaled by what is still see-through; what is drawn stays as it is.
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendFactorsSeparate(Rlgl.ONE_MINUS_DST_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_DST_ALPHA, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
                 break;
             default:
@@ -281,8 +355,63 @@ internal sealed unsafe class PassRenderer
         GlApi.CullFaceMode(GlApi.Back);
     }
 
-    private static void SetPassUniforms(ShaderProgram p, CameraPass pass, Matrix4x4 viewProjection)
+    private static bool Receives(DrawItem item) => item.Renderer is not { } r || r.ReceiveShadows;
+
+    private static void SetReceive(ShaderProgram p, DrawItem item)
     {
+        if (p.ReceiveShadows < 0) return;
+        var on = Receives(item) ? 1 : 0;
+        Rlgl.SetUniform(p.ReceiveShadows, &on, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static void SetInt(int loc, int value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static void SetFloat(int loc, float value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    private static void SetColor3(int loc, EngineColor c)
+    {
+        if (loc >= 0) SetVec3(loc, new Vector3(c.r, c.g, c.b));
+    }
+
+    // Tone mapping, reflections and the shadow map: what every lit shader of the pass shares.
+    private void SetLookUniforms(ShaderProgram p, CameraPass pass)
+    {
+        var settings = pass.Settings;
+        SetInt(p.ToneMap, settings.ToneMapping ? 1 : 0);
+        SetFloat(p.Exposure, settings.Exposure);
+        SetInt(p.Reflections, settings.Reflections ? 1 : 0);
+        var env = settings.Environment;
+        SetColor3(p.EnvSky, env.Sky);
+        SetColor3(p.EnvHorizon, env.Horizon);
+        SetColor3(p.EnvGround, env.Ground);
+        SetFloat(p.EnvStrip, env.Strip);
+        var shadow = _shadow?.Pass;
+        var light = shadow == null ? -1 : pass.Lights.IndexOf(shadow.Light);
+        SetInt(p.ShadowOn, shadow != null ? 1 : 0);
+        SetInt(p.ShadowLight, light);
+        if (shadow == null || p.ShadowOn < 0) return;
+        if (p.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(p.ShadowMatrix, _shadow!.ShaderMatrix);
+        SetFloat(p.ShadowStrength, shadow.Strength);
+        SetInt(p.ShadowSoft, shadow.Soft ? 1 : 0);
+        if (p.ShadowTexel >= 0)
+        {
+            var texel = new Vector2(1f / shadow.Resolution, shadow.TexelSize);
+            Rlgl.SetUniform(p.ShadowTexel, &texel, (int)ShaderUniformDataType.Vec2, 1);
+        }
+        Rlgl.ActiveTextureSlot(ShaderProgram.ShadowSlot);
+        Rlgl.EnableTexture(_shadow!.Texture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void SetPassUniforms(ShaderProgram p, CameraPass pass, Matrix4x4 viewProjection)
+    {
+        SetLookUniforms(p, pass);
         if (p.ViewProjection >= 0) Rlgl.SetUniformMatrix(p.ViewProjection, viewProjection);
         if (p.CameraPosition >= 0) SetVec3(p.CameraPosition, pass.Position);
         if (p.Ambient >= 0) SetVec4(p.Ambient, new Vector4(pass.Ambient.r, pass.Ambient.g, pass.Ambient.b, pass.Ambient.a));

@@ -25,6 +25,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private GpuTarget? _screen;
     private GpuTarget? _capture;
     private Mesh? _blitQuad;
+    private readonly ShadowMap _shadowMap = new();
 
     /// <summary>Makes the device for an engine; nothing touches the GPU before the window exists.</summary>
     public RaylibGraphicsDevice(Engine engine, string? shaderDirectory = null)
@@ -45,6 +46,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Draw calls issued so far.</summary>
     public long DrawCalls => _passes?.DrawCalls ?? 0;
 
+    /// <summary>Draws the world-space canvases the passes meet (set by the UI backend).</summary>
+    internal Action<CameraPass, DrawItem>? CanvasDrawer { get; set; }
+
     /// <summary>GPU objects alive: meshes, textures, render targets.</summary>
     public (int Meshes, int Textures, int Targets) LiveObjects => (_meshes.Count, _textures.Counts.Textures, _textures.Counts.Targets);
 
@@ -57,7 +61,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             if (_passes != null) return _passes;
             GlApi.EnsureLoaded();
             _shaders = new ShaderLibrary(ShaderDirectory);
-            _passes = new PassRenderer(_shaders, _textures, MeshFor);
+            _passes = new PassRenderer(_shaders, _textures, MeshFor) { CanvasDrawer = (pass, item) => CanvasDrawer?.Invoke(pass, item) };
             return _passes;
         }
     }
@@ -79,6 +83,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var passes = Passes;
         using var keep = new TargetScope();
         var screenCleared = ScreenFrame == frame.FrameNumber;
+        // One shadow map a frame, drawn before any camera needs it.
+        if (_shadowMap.Prepare(frame.Shadow)) passes.DrawShadowCasters(_shadowMap);
         foreach (var pass in frame.Passes)
         {
             GpuTarget target;
@@ -88,15 +94,21 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 target = Screen();
                 if (!screenCleared)
                 {
-                    // A fresh frame starts see-through, so the camera feed below shows where no camera cleared.
-                    ClearTarget(target, true, true, EngineColor.Clear);
+                    // A fresh frame starts see-through, so the camera feed below shows where no camera cleared; a
+                    // multisampled pass that clears the whole screen replaces every pixel anyway.
+                    if (!ReplacesWholeTarget(pass, target)) ClearTarget(target, true, true, EngineColor.Clear);
                     screenCleared = true;
                 }
                 ScreenFrame = frame.FrameNumber;
             }
-            passes.Draw(pass, target);
+            passes.Draw(pass, target, _shadowMap);
         }
     }
+
+    private static bool ReplacesWholeTarget(CameraPass pass, GpuTarget target) =>
+        pass.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Background &&
+        pass.PixelRect.ClampTo(target.Width, target.Height) == new RectInt(0, 0, target.Width, target.Height) &&
+        target.Multisampled(pass.Settings.AntiAliasing) != null;
 
     /// <inheritdoc />
     public void Clear(RenderTexture? target, bool clearDepth, bool clearColor, EngineColor color)
@@ -176,6 +188,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _screen?.Free();
         _capture?.Free();
         _shaders?.Clear();
+        _shadowMap.Free();
         _screen = _capture = null;
     }
 

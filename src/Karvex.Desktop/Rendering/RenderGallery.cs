@@ -8,9 +8,11 @@ using Texture2D = Karvex.Platform.Rendering.Texture2D;
 namespace Karvex.Desktop.Rendering;
 
 /// <summary>
-/// A demo scene of every look the backend draws: a car-like body in car paint with two tinted decal masks, a part in
-/// stealth, a highlighted part, a number decal from an atlas, a textured screen, a sprite, confetti and a portal sphere
-/// seen through its opening. Load it by name ("Render Gallery") to check drawing by eye or in a screenshot.
+/// A demo scene of every look the backend draws: a car on the floor with its shadow, lacquered paint with reflections
+/// and flakes, and the same car behind it with those effects off (no shadow, plain paint, dull glass) for comparison;
+/// paint swatches (reflections and flakes, reflections only, plain); a block in car paint with two tinted decal masks,
+/// a part in stealth, a highlighted part, a number decal from an atlas, a textured screen, a sprite, confetti and a
+/// portal sphere seen through its opening. Load it by name ("Render Gallery") to check drawing by eye or in a screenshot.
 /// </summary>
 public static class RenderGallery
 {
@@ -24,15 +26,16 @@ public static class RenderGallery
     public static void Build()
     {
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(0f, 5.2f, -8.5f);
-        camObj.Transform.LookAt(new Vector3(0f, 1.2f, 1.6f));
+        camObj.Transform.Position = new Vector3(0.5f, 5.4f, -11.8f);
+        camObj.Transform.LookAt(new Vector3(0.1f, 0.2f, 1.4f));
         var cam = camObj.AddComponent<Camera>();
         cam.BackgroundColor = new Color(0.16f, 0.18f, 0.23f);
-        cam.FieldOfView = 64f;
+        cam.FieldOfView = 58f;
 
+        // From the left and a little behind, so each car's shadow falls to its right where the camera sees it.
         var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        sun.Intensity = 1.1f;
+        sun.Transform.EulerAngles = new Vector3(42f, 105f, 0f);
+        sun.Intensity = 1.25f;
         var lamp = new SceneObject("Warm Lamp").AddComponent<Light>();
         lamp.Type = LightType.Point;
         lamp.Range = 7f;
@@ -40,14 +43,17 @@ public static class RenderGallery
         lamp.Transform.Position = new Vector3(-3f, 2.5f, -1.5f);
 
         var floor = Primitive.Create(PrimitiveType.Plane, new Material(ShaderNames.Room) { Color = new Color(0.55f, 0.52f, 0.48f) }, "Floor");
-        floor.Transform.LocalScale = new Vector3(1.6f, 1f, 1.6f);
+        floor.Transform.LocalScale = new Vector3(2.6f, 1f, 2.6f);
+        floor.Transform.Position = new Vector3(0, 0, 3f);
 
-        BuildCar();
+        BuildCars();
+        BuildSwatches();
+        BuildPaintBlock();
         BuildScreenAndSprite();
         BuildPortal();
 
         var confetti = new SceneObject("Confetti").AddComponent<ParticleSystem>();
-        confetti.Transform.Position = new Vector3(1.2f, 1.0f, -2.4f);
+        confetti.Transform.Position = new Vector3(2.4f, 1.4f, -0.2f);
         confetti.ConfigureConfetti(160);
         confetti.Looping = true;
         confetti.Duration = 3f;
@@ -79,7 +85,55 @@ public static class RenderGallery
         return cam;
     }
 
-    private static void BuildCar()
+    // The car with every effect, and behind it the same car with shadows, reflections and flakes off.
+    private static void BuildCars()
+    {
+        var rich = GalleryCar.Build("Car");
+        rich.Transform.Position = new Vector3(-0.2f, 0, -2.4f);
+        rich.Transform.EulerAngles = new Vector3(0, 232, 0);
+
+        var plain = GalleryCar.Build("Car Without Effects");
+        plain.Transform.Position = new Vector3(0.9f, 0, 3.4f);
+        plain.Transform.EulerAngles = new Vector3(0, 232, 0);
+        foreach (var r in plain.GetComponentsInChildren<MeshRenderer>())
+        {
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+            r.SharedMaterials = r.SharedMaterials.Select(m => m == null ? null : WithoutEffects(m)).ToArray();
+        }
+    }
+
+    private static Material WithoutEffects(Material m)
+    {
+        var copy = new Material(m) { Name = m.Name + " (no effects)" };
+        copy.DisableKeyword("REF");
+        copy.DisableKeyword("FLAKES");
+        // Glass without gloss reflects nothing.
+        if (m.ShaderName == ShaderNames.Transparent) copy.SetFloat("_Glossiness", 0f);
+        return copy;
+    }
+
+    // Three spheres of one red: reflections and flakes, reflections only, neither.
+    private static void BuildSwatches()
+    {
+        var keywords = new[] { new[] { "REF", "FLAKES" }, new[] { "REF" }, Array.Empty<string>() };
+        for (var i = 0; i < keywords.Length; i++)
+        {
+            var paint = new Material(ShaderNames.CarPaint) { Name = $"Swatch {i + 1}", Color = new Color(0.75f, 0.05f, 0.06f) };
+            paint.DisableKeyword("DECALS");
+            paint.DisableKeyword("REF");
+            foreach (var k in keywords[i]) paint.EnableKeyword(k);
+            paint.SetFloat("_Glossiness", 0.85f);
+            paint.SetFloat("_Metallic", 0.4f);
+            paint.SetFloat("_FlakesQuantity", 0.8f);
+            paint.SetFloat("_FlakesDistance", 20f);
+            var ball = Primitive.Create(PrimitiveType.Sphere, paint, $"Paint Swatch {i + 1}");
+            ball.Transform.Position = new Vector3(-1.1f + i * 1.05f, 0.42f, -5.9f);
+            ball.Transform.LocalScale = new Vector3(0.84f);
+        }
+    }
+
+    private static void BuildPaintBlock()
     {
         var paint = new Material(ShaderNames.CarPaint) { Name = "Gallery paint", Color = new Color(0.1f, 0.25f, 0.7f) };
         paint.SetTexture("_1Decal", Stripes(128, (0.42f, 0.58f)));
@@ -90,7 +144,7 @@ public static class RenderGallery
         paint.EnableKeyword("FLAKES");
         paint.SetFloat("_FlakesDistance", 14f);
 
-        var car = new SceneObject("Car");
+        var car = new SceneObject("Paint Block");
         Part(car, "Body", PrimitiveType.Cube, paint, new Vector3(0, 0.55f, 0), new Vector3(1.8f, 0.5f, 4f));
         Part(car, "Cabin", PrimitiveType.Cube, paint, new Vector3(0, 1.0f, -0.3f), new Vector3(1.4f, 0.45f, 1.8f));
         var tyre = new Material(ShaderNames.Lit) { Name = "Tyre", Color = new Color(0.08f, 0.08f, 0.08f) };
@@ -118,19 +172,20 @@ public static class RenderGallery
         decal.Atlas = DecalAtlas.FromGrid(BadgeAtlas(), 4, 1, new[] { "3", "7", "42", "9" });
         decal.SelectRegion("7");
 
-        car.Transform.Position = new Vector3(0f, 0, 1.0f);
-        car.Transform.EulerAngles = new Vector3(0, 215, 0);
+        car.Transform.Position = new Vector3(-2.6f, 0, 7.5f);
+        car.Transform.EulerAngles = new Vector3(0, 200, 0);
+        car.Transform.LocalScale = new Vector3(0.7f);
     }
 
     private static void BuildScreenAndSprite()
     {
         var screen = Primitive.Create(PrimitiveType.Quad, new Material(ShaderNames.Unlit) { Name = "Screen", MainTexture = Checker(64, 8) }, "Video Screen");
-        screen.Transform.Position = new Vector3(-1.35f, 3.6f, 5.2f);
+        screen.Transform.Position = new Vector3(-2.4f, 3.4f, 10.5f);
         screen.Transform.LocalScale = new Vector3(1.9f, 1.1f, 1f);
         screen.Transform.EulerAngles = new Vector3(0, -10, 0);
 
         var logo = new SceneObject("Logo Sprite");
-        logo.Transform.Position = new Vector3(-1.5f, 0.45f, -2.6f);
+        logo.Transform.Position = new Vector3(2.3f, 0.45f, 1.2f);
         var sr = logo.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite.Create(Disc(64), 80);
         sr.Color = new Color(1f, 0.8f, 0.1f);
@@ -144,23 +199,23 @@ public static class RenderGallery
         sphereMaterial.MainTextureScale = new Vector2(10, 1);
         sphereMaterial.SetInt("_StencilRef", 0);
         var sphere = Primitive.Create(PrimitiveType.Sphere, sphereMaterial, "Video Sphere");
-        sphere.Transform.Position = new Vector3(1.7f, 1.5f, 6.4f);
+        sphere.Transform.Position = new Vector3(2.9f, 1.5f, 11.4f);
         sphere.Transform.LocalScale = new Vector3(3.2f, 3.2f, 3.2f);
 
         var opening = Primitive.Create(PrimitiveType.Quad, new Material(ShaderNames.PortalWindow) { Name = "Opening" }, "Portal Opening");
-        opening.Transform.Position = new Vector3(1.5f, 1.25f, 4.6f);
+        opening.Transform.Position = new Vector3(2.7f, 1.25f, 9.6f);
         opening.Transform.LocalScale = new Vector3(1.1f, 2.0f, 1f);
         var frame = new Material(ShaderNames.Lit) { Name = "Portal frame", Color = new Color(0.82f, 0.82f, 0.85f) };
         foreach (var (x, y, sx, sy) in new[] { (0.9f, 1.25f, 0.12f, 2.1f), (2.1f, 1.25f, 0.12f, 2.1f), (1.5f, 2.3f, 1.32f, 0.12f) })
         {
             var bar = Primitive.Create(PrimitiveType.Cube, frame, "Portal Frame");
-            bar.Transform.Position = new Vector3(x, y, 4.6f);
+            bar.Transform.Position = new Vector3(x + 1.2f, y, 9.6f);
             bar.Transform.LocalScale = new Vector3(sx, sy, 0.12f);
         }
         var shadowMaterial = new Material(ShaderNames.PortalShadow) { Name = "Portal shadow" };
         shadowMaterial.SetInt("_StencilRef", 1);
         var shadow = Primitive.Create(PrimitiveType.Quad, shadowMaterial, "Portal Shadow");
-        shadow.Transform.Position = new Vector3(1.5f, 0.01f, 4.3f);
+        shadow.Transform.Position = new Vector3(2.7f, 0.01f, 9.3f);
         shadow.Transform.EulerAngles = new Vector3(-90, 0, 0);
         shadow.Transform.LocalScale = new Vector3(2.4f, 1.3f, 1f);
     }

@@ -31,6 +31,11 @@ public static class RaylibRendering
         if (engine.GetService<IGraphicsDevice>() is RaylibGraphicsDevice existing) return existing;
         var device = new RaylibGraphicsDevice(engine);
         engine.SetService<IGraphicsDevice>(device);
+        // World-space canvases are drawn inside the 3D passes, in perspective and depth-tested.
+        var canvases = new UI.WorldCanvasPass(engine);
+        device.CanvasDrawer = canvases.Draw;
+        Platform.UI.UiSystem.For(engine).WorldCanvasesIn3D = true;
+        engine.Quitting += canvases.Dispose;
         // The 3D pass must run before the window composes the phone in the same render phase.
         Platform.Rendering.RenderSystem.For(engine);
         RenderGallery.Register();

@@ -22,6 +22,23 @@ internal sealed class ShaderProgram
     public int LightColor { get; init; } = -1;
     public int LightParams { get; init; } = -1;
     public int Time { get; init; } = -1;
+    public int ToneMap { get; init; } = -1;
+    public int Exposure { get; init; } = -1;
+    public int ShadowOn { get; init; } = -1;
+    public int ShadowLight { get; init; } = -1;
+    public int ShadowMatrix { get; init; } = -1;
+    public int ShadowStrength { get; init; } = -1;
+    public int ShadowTexel { get; init; } = -1;
+    public int ShadowSoft { get; init; } = -1;
+    public int ReceiveShadows { get; init; } = -1;
+    public int Reflections { get; init; } = -1;
+    public int EnvSky { get; init; } = -1;
+    public int EnvHorizon { get; init; } = -1;
+    public int EnvGround { get; init; } = -1;
+    public int EnvStrip { get; init; } = -1;
+
+    /// <summary>The texture unit the shadow map is bound to; no material texture reaches it.</summary>
+    public const int ShadowSlot = 12;
 
     /// <summary>Declared properties that the program really uses: property, uniform location, sampler slot (textures).</summary>
     public required (Karvex.Platform.Rendering.ShaderProperty Property, int Location, int Slot, int ScaleOffset)[] Properties { get; init; }
@@ -69,16 +86,24 @@ internal sealed class ShaderLibrary
         return program;
     }
 
+    private ShaderProgram? _depth;
+
+    /// <summary>The program that draws shadow casters into the depth map (no colour).</summary>
+    public ShaderProgram Depth => _depth ??= Load(EngineShader.Fallback, "shadowdepth")
+        ?? throw new InvalidOperationException($"The shadow depth shader could not be built from {_directory}");
+
     /// <summary>Frees every program.</summary>
     public void Clear()
     {
         foreach (var p in _programs.Values.DistinctBy(p => p.Id)) Rlgl.UnloadShaderProgram(p.Id);
+        if (_depth != null) Rlgl.UnloadShaderProgram(_depth.Id);
+        _depth = null;
         _programs.Clear();
     }
 
-    private ShaderProgram? Load(EngineShader description)
+    private ShaderProgram? Load(EngineShader description, string? fragmentName = null)
     {
-        var baseName = description.Name[(description.Name.LastIndexOf('/') + 1)..].ToLowerInvariant();
+        var baseName = fragmentName ?? description.Name[(description.Name.LastIndexOf('/') + 1)..].ToLowerInvariant();
         var fsPath = Path.Combine(_directory, baseName + ".fs");
         var vsPath = Path.Combine(_directory, "mesh.vs");
         if (!File.Exists(fsPath) || !File.Exists(vsPath))
@@ -104,7 +129,12 @@ internal sealed class ShaderLibrary
             var st = p.Type == ShaderPropertyType.Texture ? Loc(p.Name + "_ST") : -1;
             props.Add((p, loc, p.Type == ShaderPropertyType.Texture ? slot++ : -1, st));
         }
-        var keywords = description.Keywords.Select(k => (k, Loc("kw_" + k))).Where(k => k.Item2 >= 0).ToArray();
+        var keywords = fragmentName != null ? Array.Empty<(string, int)>() :
+            description.Keywords.Select(k => (k, Loc("kw_" + k))).Where(k => k.Item2 >= 0).ToArray();
+        if (fragmentName != null) props.Clear();
+        // A sampler left at unit 0 would clash with "_MainTex" of another type, so the shadow map gets its own unit now.
+        var shadowMap = Loc("uShadowMap");
+        if (shadowMap >= 0) Raylib.SetShaderValue(shader, shadowMap, ShaderProgram.ShadowSlot, ShaderUniformDataType.Int);
         return new ShaderProgram
         {
             Id = shader.Id,
@@ -119,6 +149,20 @@ internal sealed class ShaderLibrary
             LightColor = Loc("uLightColor"),
             LightParams = Loc("uLightParams"),
             Time = Loc("uTime"),
+            ToneMap = Loc("uToneMap"),
+            Exposure = Loc("uExposure"),
+            ShadowOn = Loc("uShadowOn"),
+            ShadowLight = Loc("uShadowLight"),
+            ShadowMatrix = Loc("uShadowMatrix"),
+            ShadowStrength = Loc("uShadowStrength"),
+            ShadowTexel = Loc("uShadowTexel"),
+            ShadowSoft = Loc("uShadowSoft"),
+            ReceiveShadows = Loc("uReceiveShadows"),
+            Reflections = Loc("uReflections"),
+            EnvSky = Loc("uEnvSky"),
+            EnvHorizon = Loc("uEnvHorizon"),
+            EnvGround = Loc("uEnvGround"),
+            EnvStrip = Loc("uEnvStrip"),
             Properties = props.ToArray(),
             Keywords = keywords,
         };

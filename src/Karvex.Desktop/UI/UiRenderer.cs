@@ -70,6 +70,53 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.BeginScissorMode(x, top, Math.Max(0, w), Math.Max(0, h));
     }
 
+    // A corner of a command: screen pixels flipped to Raylib's rows, or a world point for the 3D pass.
+    private void Vertex(in UiDrawCommand c, float x, float y)
+    {
+        if (c.InWorld)
+        {
+            var w = Vector3.Transform(new Vector3(x, y, 0f), c.World);
+            Rlgl.Vertex3f(w.X, w.Y, w.Z);
+            return;
+        }
+        var p = ToRay(c.Transform, x, y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private float _worldPixelScale = 1f;
+
+    /// <summary>
+    /// Draws a world canvas's commands into the bound target through <paramref name="viewProjection"/> (engine world to
+    /// clip space, column-vector form): depth-tested against what the pass drew, not writing depth, blended, both faces.
+    /// <paramref name="pixelScale"/> is about how many target pixels one canvas unit covers, for picking glyph sizes.
+    /// </summary>
+    public void DrawWorld(UiDrawList list, Matrix4x4 viewProjection, float pixelScale)
+    {
+        _worldPixelScale = MathF.Max(pixelScale, 0.05f);
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(viewProjection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        // The pass may have left blending off after opaque geometry; the UI's soft edges need it.
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == UiDrawKind.Text) DrawText(c);
+            else DrawQuad(c);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
     private Vector2 ToRay(in Matrix3x2 m, float x, float y)
     {
         var s = Vector2.Transform(new Vector2(x, y), m);
@@ -107,18 +154,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         _shader.Set(quad.Size, r.Size, radius, c.OutlineWidth, c.Softness, new Vector4(u0, v0, u1, v1), c.Shape == ImageShape.Ellipse,
             c.Grayscale, radial);
         var color = ToRaylib(c.Color);
-        var m = c.Transform;
-        var tl = ToRay(m, quad.x, quad.YMax);
-        var bl = ToRay(m, quad.x, quad.y);
-        var br = ToRay(m, quad.XMax, quad.y);
-        var tr = ToRay(m, quad.XMax, quad.YMax);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.TexCoord2f(u0, v0); Vertex(c, quad.x, quad.YMax);
+        Rlgl.TexCoord2f(u0, v1); Vertex(c, quad.x, quad.y);
+        Rlgl.TexCoord2f(u1, v1); Vertex(c, quad.XMax, quad.y);
+        Rlgl.TexCoord2f(u1, v0); Vertex(c, quad.XMax, quad.YMax);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
@@ -143,7 +185,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var layout = label.Layout;
         var font = label.Font;
         var m = c.Transform;
-        var pixelScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        var pixelScale = c.InWorld ? _worldPixelScale : MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         var offset = c.TextOffset;
         var glyphs = layout.Glyphs;
         for (var i = 0; i < glyphs.Count; i++)
@@ -178,19 +220,15 @@ internal sealed unsafe class UiRenderer : IDisposable
             var tw = (float)rf.Texture.Width;
             var th = (float)rf.Texture.Height;
             float su0 = (rec.X - pad) / tw, sv0 = (rec.Y - pad) / th, su1 = (rec.X + rec.Width + pad) / tw, sv1 = (rec.Y + rec.Height + pad) / th;
-            var tl = ToRay(m, x0, yTop);
-            var bl = ToRay(m, x0, yTop - h);
-            var br = ToRay(m, x0 + w, yTop - h);
-            var tr = ToRay(m, x0 + w, yTop);
             var rc = ToRaylib(color);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(rf.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
-            Rlgl.TexCoord2f(su0, sv0); Rlgl.Vertex2f(tl.X, tl.Y);
-            Rlgl.TexCoord2f(su0, sv1); Rlgl.Vertex2f(bl.X, bl.Y);
-            Rlgl.TexCoord2f(su1, sv1); Rlgl.Vertex2f(br.X, br.Y);
-            Rlgl.TexCoord2f(su1, sv0); Rlgl.Vertex2f(tr.X, tr.Y);
+            Rlgl.TexCoord2f(su0, sv0); Vertex(c, x0, yTop);
+            Rlgl.TexCoord2f(su0, sv1); Vertex(c, x0, yTop - h);
+            Rlgl.TexCoord2f(su1, sv1); Vertex(c, x0 + w, yTop - h);
+            Rlgl.TexCoord2f(su1, sv0); Vertex(c, x0 + w, yTop);
             Rlgl.End();
             Rlgl.SetTexture(0);
         }

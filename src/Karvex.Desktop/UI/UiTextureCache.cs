@@ -27,6 +27,7 @@ internal sealed unsafe class UiTextureCache : IDisposable
     {
         gpu = default;
         topFirst = false;
+        if (texture is PlatformTexture2D { WrappedSource: { } wrapped }) texture = wrapped;
         if (texture is PlatformTexture2D t2d)
         {
             if (!_entries.TryGetValue(texture, out var entry))

@@ -18,6 +18,7 @@ public sealed partial class DesktopWindow
         ("1 - 6", "Hold the phone: portrait, upside down, landscape left/right, flat"),
         ("R", "Next room"),
         ("Escape", "Phone back key"),
+        ("Arrow keys", "AR driving: push the joystick (up gas, down brake)"),
         ("F1", "Show or hide these controls"),
     };
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Karvex.Module.Host;
+using Karvex.Platform.Assets;
 using Karvex.Platform.Core;
 using Karvex.Platform.Timing;
 
@@ -10,6 +11,7 @@ namespace Karvex.Module.Burnout;
 /// Samples the driven car's path and counts a donut when the recent path closes into a round loop of plausible size:
 /// reports it to analytics, grades its roundness and hands the grade to the scene's confetti manager.
 /// </summary>
+[BundleType]
 public sealed class DonutDetector : Behaviour
 {
     /// <summary>Grade texts, best first; a loop's roundness error picks one of these bands.</summary>

@@ -23,6 +23,7 @@ public static class HostScenes
         new SceneObject("Screen Orientation").AddComponent<Util.ScreenOrientationSetter>().orientation = Platform.Input.ScreenOrientation.Portrait;
         BuildLoadingScreen();
         BuildVehicleCollection();
+        new SceneObject("Test Build Launcher").AddComponent<TestBuildLauncher>().config = BuildConfigs.Current;
         var canvas = UiFactory.CreateCanvas("Idle Canvas");
         var background = UiFactory.Panel(canvas.Transform, UiStyle.Background, 0, "Background");
         background.RaycastTarget = false;
@@ -62,16 +63,11 @@ public static class HostScenes
     private static void BuildVehicleCollection()
     {
         var collection = new SceneObject("VehicleCollection").AddComponent<Driving.VehicleCollection>();
-        collection.allVehicles.Add(new Driving.VehicleData
-        {
-            name = "Aurex",
-            androidUrl = ContentServerSettings.Url(AurexDrivablePath),
-            iosUrl = ContentServerSettings.Url(AurexDrivablePath),
-        });
+        collection.allVehicles.AddRange(Driving.DrivableCars.VehicleData());
     }
 
     /// <summary>Path of the drivable car bundle the content builds.</summary>
-    public const string AurexDrivablePath = "/data/3dbundles/cars/Android/aurex-drivable";
+    public const string AurexDrivablePath = Driving.DrivableCars.AurexPath;
 
     private static void BuildLoadingScreen()
     {

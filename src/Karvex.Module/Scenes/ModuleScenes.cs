@@ -21,7 +21,12 @@ public static class ModuleScenes
     {
         SceneRegistry.Register(EmptyScene, _ => HostScenes.BuildEmptyScene());
         SceneRegistry.Register(ARScenesManager.PortalSceneName, _ => PortalScene.Build());
+        SceneRegistry.Register(DrivingScene.Name, _ => DrivingScene.Build());
+        SceneRegistry.Register(KarvexBuildConfig.CarSelectionScene, _ => CarSelectionScene.Build());
         SceneRegistry.Register(NewCarIntro.NewCarIntroScene.SceneName, _ => NewCarIntro.NewCarIntroScene.Build());
+        SceneRegistry.Register(TicketsScene.Name, _ => TicketsScene.Build());
+        SceneRegistry.Register(NoTicketsScene.Name, _ => NoTicketsScene.Build());
+        SceneRegistry.Register(PlayoffScene.Name, _ => PlayoffScene.Build());
         // Experiences not built yet open as a labelled stand-in that still takes host commands.
         foreach (var name in ExperienceScenes)
             if (!SceneRegistry.Contains(name)) SceneRegistry.Register(name, _ => HostScenes.BuildPlaceholder(name));

@@ -24,6 +24,14 @@ public sealed class ARPlaneManager : ARTrackableManager<ARPlane>
     public PlaneDetectionMode CurrentDetectionMode => IsActiveAndEnabled ? requestedDetectionMode : PlaneDetectionMode.None;
 
     /// <inheritdoc />
+    protected internal override void Awake()
+    {
+        base.Awake();
+        // Every session's planes catch the shadows of placed content, whatever the scene set up.
+        if (GetComponent<ARPlaneShadowCatcher>() == null) SceneObject.AddComponent<ARPlaneShadowCatcher>();
+    }
+
+    /// <inheritdoc />
     protected override SceneObject? Template => planePrefab;
 
     /// <inheritdoc />

@@ -1,7 +1,7 @@
 namespace Karvex.Platform.Core;
 
 /// <summary>Application-wide requests that the running host acts on, such as ending the program.</summary>
-public static class Application
+public static partial class Application
 {
     /// <summary>Raised on every quit request; the host that runs the engine ends the program.</summary>
     public static event Action? QuitRequested;

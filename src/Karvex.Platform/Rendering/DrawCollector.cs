@@ -18,6 +18,9 @@ internal sealed class DrawCollector
     public Camera Camera => Pass.Camera;
     public Vector3 CameraPosition => Pass.Position;
 
+    /// <summary>The frame's shadow map, or null when nothing casts.</summary>
+    public ShadowPass? Shadow => Pass.Shadow;
+
     public void Add(DrawKind kind, Renderer renderer, Mesh mesh, int subMesh, Material material, Matrix4x4 world, Bounds worldBounds,
         StencilUse stencil = StencilUse.None, Texture? mainTexture = null)
     {

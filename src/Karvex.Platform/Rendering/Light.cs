@@ -5,6 +5,9 @@ namespace Karvex.Platform.Rendering;
 /// <summary>Kinds of light.</summary>
 public enum LightType { Directional, Point, Spot }
 
+/// <summary>Whether a light casts shadows, and with filtered or hard edges.</summary>
+public enum LightShadows { None, Hard, Soft }
+
 /// <summary>A light: directional (along the object's forward axis), point or spot, with colour and intensity.</summary>
 public sealed class Light : Behaviour
 {
@@ -13,6 +16,8 @@ public sealed class Light : Behaviour
     [SerializeField] private float intensity = 1f;
     [SerializeField] private float range = 10f;
     [SerializeField] private float spotAngle = 30f;
+    [SerializeField] private LightShadows shadows = LightShadows.Soft;
+    [SerializeField] private float shadowStrength = 1f;
 
     /// <summary>The kind of light.</summary>
     public LightType Type { get => type; set => type = value; }
@@ -29,6 +34,12 @@ public sealed class Light : Behaviour
     /// <summary>Full cone angle of a spot light in degrees.</summary>
     public float SpotAngle { get => spotAngle; set => spotAngle = Math.Clamp(value, 1f, 179f); }
 
+    /// <summary>Whether it casts shadows (the scene's main directional light does), hard or soft.</summary>
+    public LightShadows Shadows { get => shadows; set => shadows = value; }
+
+    /// <summary>How much of its light a shadow takes away: 0 none, 1 all of it.</summary>
+    public float ShadowStrength { get => shadowStrength; set => shadowStrength = Math.Clamp(value, 0f, 1f); }
+
     /// <summary>The first enabled directional light of the open scenes, or null.</summary>
     public static Light? FindFirstDirectional()
     {
@@ -41,7 +52,7 @@ public sealed class Light : Behaviour
     /// <summary>Every enabled light of the open scenes.</summary>
     public static Light[] AllLights => Engine.Current?.GetService<RenderSystem>()?.Lights.ToArray() ?? Array.Empty<Light>();
 
-    internal LightData ToData() => new(type, Transform.Position, Transform.Forward, color, intensity, range, spotAngle);
+    internal LightData ToData() => new(type, Transform.Position, Transform.Forward, color, intensity, range, spotAngle) { Shadows = shadows, ShadowStrength = shadowStrength };
 
     /// <inheritdoc />
     protected internal override void OnEnable() => RenderSystem.For(Engine.Require()).Add(this);

@@ -11,6 +11,9 @@ public sealed class RenderFrame
 
     /// <summary>Camera passes in drawing order (render-texture cameras first, then by depth).</summary>
     public List<CameraPass> Passes { get; } = new();
+
+    /// <summary>The main light's shadow map of this frame, shared by every pass; null without a shadow-casting light.</summary>
+    public ShadowPass? Shadow { get; set; }
 }
 
 /// <summary>What one camera draws: target, clear, view and the sorted draw list.</summary>
@@ -60,13 +63,19 @@ public sealed class CameraPass
 
     /// <summary>Draws in order.</summary>
     public List<DrawItem> Items { get; } = new();
+
+    /// <summary>The frame's shadow map that receivers of this pass sample, or null.</summary>
+    public ShadowPass? Shadow { get; init; }
+
+    /// <summary>Anti-aliasing, reflections and tone mapping (a default set when none was given).</summary>
+    public GraphicsSettings Settings { get; init; } = new();
 }
 
 /// <summary>Projection settings of a pass.</summary>
 public readonly record struct CameraLens(bool Orthographic, float FieldOfView, float OrthographicSize, float Aspect, float Near, float Far);
 
 /// <summary>What a draw item is.</summary>
-public enum DrawKind { Mesh, Sprite, SpriteMask, Particles, Line, Decal }
+public enum DrawKind { Mesh, Sprite, SpriteMask, Particles, Line, Decal, Canvas }
 
 /// <summary>One mesh (one sub-mesh of it) with one material at one placement.</summary>
 public readonly struct DrawItem
@@ -133,4 +142,11 @@ public readonly struct DrawItem
 }
 
 /// <summary>A light as a pass sees it.</summary>
-public readonly record struct LightData(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Intensity, float Range, float SpotAngle);
+public readonly record struct LightData(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Intensity, float Range, float SpotAngle)
+{
+    /// <summary>Whether and how it casts shadows.</summary>
+    public LightShadows Shadows { get; init; }
+
+    /// <summary>How much of its light a shadow takes away.</summary>
+    public float ShadowStrength { get; init; } = 1f;
+}

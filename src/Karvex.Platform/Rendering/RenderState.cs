@@ -1,7 +1,20 @@
 namespace Karvex.Platform.Rendering;
 
 /// <summary>How a shader's output mixes with what is already drawn.</summary>
-public enum BlendKind { Opaque, Alpha, Additive }
+public enum BlendKind
+{
+    /// <summary>Replaces what is there.</summary>
+    Opaque,
+    /// <summary>Mixes by the output's alpha.</summary>
+    Alpha,
+    /// <summary>Adds light.</summary>
+    Additive,
+    /// <summary>
+    /// Goes only where the picture is still see-through, under whatever was drawn there: a shadow laid on the camera
+    /// feed never darkens virtual content (a portal's video, a car body) that already covers that pixel.
+    /// </summary>
+    Behind,
+}
 
 /// <summary>Which triangle sides are skipped.</summary>
 public enum CullMode { Back, Front, Off }

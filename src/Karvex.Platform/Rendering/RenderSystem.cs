@@ -38,6 +38,9 @@ public sealed class RenderSystem
     /// <summary>Ambient light of every pass.</summary>
     public Color AmbientLight { get; set; } = new(0.36f, 0.38f, 0.42f, 1f);
 
+    /// <summary>Anti-aliasing, shadows, reflections and tone mapping for every pass.</summary>
+    public GraphicsSettings Settings { get; } = new();
+
     /// <summary>The frame drawn last (per-frame or explicit).</summary>
     public RenderFrame? LastFrame { get; private set; }
 
@@ -80,14 +83,57 @@ public sealed class RenderSystem
             .ThenBy(x => x.c.Depth)
             .ThenBy(x => x.i)
             .Select(x => x.c);
-        foreach (var c in sorted) frame.Passes.Add(BuildPass(c, frame.FrameNumber));
+        var cameras = sorted.ToList();
+        // The shadow map first: shadow catchers draw only where it can put a shadow.
+        frame.Shadow = cameras.Count > 0 ? BuildShadow(cameras[0], frame.FrameNumber) : null;
+        foreach (var c in cameras) frame.Passes.Add(BuildPass(c, frame.FrameNumber, frame.Shadow));
         return frame;
     }
 
-    /// <summary>Builds one camera's pass: what it draws, culled by layer and view, in drawing order.</summary>
-    public CameraPass BuildPass(Camera camera) => BuildPass(camera, _engine.Time.FrameCount);
+    /// <summary>
+    /// The main light's shadow map for a frame: the first enabled directional light that casts shadows, and every
+    /// enabled caster regardless of what the cameras see (a shadow can fall into view from outside it). Null when
+    /// shadows are off, no light casts, or nothing casts.
+    /// </summary>
+    public ShadowPass? BuildShadow(Camera camera) => BuildShadow(camera, _engine.Time.FrameCount);
 
-    private CameraPass BuildPass(Camera camera, int frameNumber)
+    private ShadowPass? BuildShadow(Camera camera, int frameNumber)
+    {
+        if (!Settings.Shadows) return null;
+        Light? light = null;
+        foreach (var l in _lights)
+            if (l.IsActiveAndEnabled && l.Type == LightType.Directional && l.Intensity > 0 && l.Shadows != LightShadows.None && l.ShadowStrength > 0)
+            {
+                light = l;
+                break;
+            }
+        if (light == null) return null;
+        var data = light.ToData();
+        var view = ShadowPass.LightView(data.Direction);
+        var probe = new CameraPass { Camera = camera, WorldToView = view, Settings = Settings };
+        var collector = new DrawCollector(probe, frameNumber);
+        foreach (var r in _renderers)
+        {
+            if (r.IsDestroyed || !r.IsActiveAndEnabled || !r.CastShadows || r is not MeshRenderer) continue;
+            try { r.CollectDraws(collector); }
+            catch (Exception e) { Log.Error($"Shadow of {r.GetType().Name} on {r.Name} failed: {e.Message}"); }
+        }
+        var casters = probe.Items.Where(ShadowPass.Casts).ToList();
+        if (casters.Count == 0) return null;
+        var (min, max) = ShadowPass.Fit(view, casters.Select(c => c.Mesh.Bounds.Transformed(c.World)), Settings.ShadowResolution, Settings.ShadowDistance);
+        var shadow = new ShadowPass
+        {
+            Light = data, WorldToLight = view, Min = min, Max = max, Resolution = Settings.ShadowResolution,
+            Soft = Settings.SoftShadows && data.Shadows == LightShadows.Soft,
+        };
+        shadow.Casters.AddRange(casters);
+        return shadow;
+    }
+
+    /// <summary>Builds one camera's pass: what it draws, culled by layer and view, in drawing order.</summary>
+    public CameraPass BuildPass(Camera camera) => BuildPass(camera, _engine.Time.FrameCount, BuildShadow(camera));
+
+    private CameraPass BuildPass(Camera camera, int frameNumber, ShadowPass? shadow)
     {
         var (w, h) = camera.TargetSize;
         var pixel = camera.PixelRect;
@@ -106,6 +152,8 @@ public sealed class RenderSystem
             Forward = camera.Transform.Forward,
             Ambient = AmbientLight,
             Time = _engine.Time.GameTime,
+            Settings = Settings,
+            Shadow = shadow,
         };
         var collector = new DrawCollector(pass, frameNumber);
         var mask = camera.CullingMask;
@@ -145,7 +193,8 @@ public sealed class RenderSystem
     internal void RenderSingle(Camera camera)
     {
         var frame = new RenderFrame { FrameNumber = _engine.Time.FrameCount };
-        frame.Passes.Add(BuildPass(camera, frame.FrameNumber));
+        frame.Shadow = BuildShadow(camera, frame.FrameNumber);
+        frame.Passes.Add(BuildPass(camera, frame.FrameNumber, frame.Shadow));
         LastFrame = frame;
         Device.Render(frame);
         camera.AfterRendered(explicitRender: true);

@@ -12,6 +12,8 @@ public abstract class Renderer : Behaviour
 {
     [SerializeField] private Material?[] materials = Array.Empty<Material?>();
     [SerializeField] private int sortingOrder;
+    [SerializeField] private bool castShadows = true;
+    [SerializeField] private bool receiveShadows = true;
 
     // Copies this renderer made itself; a copied renderer does not own them and makes its own again.
     [NonSerialized] private List<Material>? _ownedInstances;
@@ -23,6 +25,20 @@ public abstract class Renderer : Behaviour
     {
         get => sortingOrder;
         set => sortingOrder = value;
+    }
+
+    /// <summary>Whether it throws a shadow from the main light onto receivers (blended and mask-only materials never do).</summary>
+    public bool CastShadows
+    {
+        get => castShadows;
+        set => castShadows = value;
+    }
+
+    /// <summary>Whether shadows of casters darken it.</summary>
+    public bool ReceiveShadows
+    {
+        get => receiveShadows;
+        set => receiveShadows = value;
     }
 
     /// <summary>The material of slot 0 as assigned (shared with every other user).</summary>

@@ -167,6 +167,8 @@ public static class ShaderNames
     public const string Room = "Karvex/Room";
     /// <summary>Projected decals: one atlas region, blended onto the surface.</summary>
     public const string Decal = "Karvex/Decal";
+    /// <summary>Invisible except for the shadows falling on it, in "_ShadowColor" (alpha: darkest): AR planes over the camera feed.</summary>
+    public const string ShadowCatcher = "Karvex/ShadowCatcher";
 }
 
 /// <summary>Descriptions of the shipped shaders.</summary>
@@ -261,6 +263,11 @@ internal static class BuiltInShaders
         yield return new Shader(ShaderNames.Decal, unlitProps)
         {
             Queue = RenderQueue.AlphaTest, Blend = BlendKind.Alpha, ZWrite = false, Lit = true,
+        };
+        // After opaque content, before blended things, so glass and particles still draw over the caught shadow.
+        yield return new Shader(ShaderNames.ShadowCatcher, new[] { ShaderProperty.Color("_ShadowColor", 0, 0, 0, 0.6f) })
+        {
+            Queue = RenderQueue.AlphaTest + 10, Blend = BlendKind.Behind, ZWrite = false, Cull = CullMode.Off,
         };
     }
 }

@@ -26,7 +26,7 @@ public enum SpriteMaskInteraction
 }
 
 /// <summary>Draws a sprite as a quad in the object's XY plane (facing −Z), tinted, sorted among blended things.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, Tweening.IColorTarget
 {
     [SerializeField] private Sprite? sprite;
     [SerializeField] private Color color = Color.White;

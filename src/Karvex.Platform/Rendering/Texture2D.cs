@@ -3,7 +3,17 @@ using Karvex.Platform.Core;
 namespace Karvex.Platform.Rendering;
 
 /// <summary>Pixel layout of a texture.</summary>
-public enum TextureFormat { RGBA32, RGB24 }
+public enum TextureFormat
+{
+    /// <summary>8-bit red, green, blue and alpha.</summary>
+    RGBA32,
+    /// <summary>8-bit red, green and blue; alpha reads as opaque.</summary>
+    RGB24,
+    /// <summary>A block-compressed format of phones; the desktop keeps such textures as RGBA, so a PNG's alpha stays.</summary>
+    DXT1,
+    /// <summary>A block-compressed format with alpha; kept as RGBA on the desktop.</summary>
+    DXT5,
+}
 
 /// <summary>A texture whose pixels live in memory (RGBA, row 0 at the bottom); <see cref="Apply"/> publishes changes.</summary>
 public class Texture2D : Texture
@@ -27,6 +37,33 @@ public class Texture2D : Texture
     }
 
     private Texture2D() : this(1, 1) { }
+
+    // A view of another texture: same pixels (shared, not copied) and the same GPU texture in the backends.
+    private Texture2D(Texture source, TextureFormat format, bool mipChain)
+    {
+        Width = source.Width;
+        Height = source.Height;
+        Format = format;
+        MipChain = mipChain;
+        WrappedSource = source;
+        _pixels = source is Texture2D t2 ? t2._pixels : new Color32[Width * Height];
+        Name = source.Name;
+    }
+
+    /// <summary>A texture object over the same pixels and GPU texture as <paramref name="source"/>; nothing is copied.</summary>
+    public static Texture2D CreateWrapping(Texture source, TextureFormat format = TextureFormat.RGB24, bool mipChain = false, bool linear = false)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        // Wrapping a wrapper points at the texture underneath, so every view shares one GPU texture.
+        var root = source is Texture2D { WrappedSource: { } inner } ? inner : source;
+        return new Texture2D(root, format, mipChain) { Linear = linear };
+    }
+
+    /// <summary>The texture this one is a view of (see <see cref="CreateWrapping"/>), or null.</summary>
+    public Texture? WrappedSource { get; }
+
+    /// <summary>Whether the pixels are linear rather than sRGB.</summary>
+    public bool Linear { get; private init; }
 
     /// <summary>Whether mipmaps were asked for.</summary>
     public bool MipChain { get; }
@@ -56,7 +93,8 @@ public class Texture2D : Texture
     public void SetPixels32(Color32[] pixels)
     {
         if (pixels.Length != _pixels.Length) throw new ArgumentException($"Expected {_pixels.Length} pixels, got {pixels.Length}");
-        _pixels = (Color32[])pixels.Clone();
+        // Copied into the same storage, so views made by CreateWrapping keep seeing these pixels.
+        pixels.CopyTo(_pixels, 0);
         if (Format == TextureFormat.RGB24)
             for (var i = 0; i < _pixels.Length; i++) _pixels[i].a = 255;
     }

@@ -164,6 +164,10 @@ public sealed class Sequence : Tween
 
     private void MoveChildren(float from, float to, bool callbacks)
     {
+        // At the sequence's ends every child is at its own end: start + length rounded in floats may fall a hair
+        // short of the sequence's length, which would leave the last piece unfinished and its completion unsent.
+        if (to >= _duration && to > from) to = float.PositiveInfinity;
+        else if (to <= 0f && to < from) to = float.NegativeInfinity;
         var root = Root;
         var version = root.ControlVersion;
         if (to >= from)

@@ -31,7 +31,15 @@ public sealed class Canvas : Behaviour
     [NonSerialized] internal int RegistrationIndex;
 
     /// <summary>Overlay, camera or world placement.</summary>
-    public RenderMode RenderMode { get => _renderMode; set => _renderMode = value; }
+    public RenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            _renderMode = value;
+            if (IsActiveAndEnabled) EnsureWorldRenderer();
+        }
+    }
 
     /// <summary>Higher orders draw later (on top) and are hit first.</summary>
     public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
@@ -119,7 +127,17 @@ public sealed class Canvas : Behaviour
     protected internal override void Awake() => _ = RectTransform;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => UiSystem.For(Engine.Require()).Register(this);
+    protected internal override void OnEnable()
+    {
+        UiSystem.For(Engine.Require()).Register(this);
+        EnsureWorldRenderer();
+    }
+
+    // A world-space canvas is drawn by the renderers, sorted among the scene's blended things.
+    private void EnsureWorldRenderer()
+    {
+        if (_renderMode == RenderMode.WorldSpace && IsRootCanvas && GetComponent<WorldCanvasRenderer>() == null) SceneObject.AddComponent<WorldCanvasRenderer>();
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Engine.Current?.GetService<UiSystem>()?.Unregister(this);

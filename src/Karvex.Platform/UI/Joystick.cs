@@ -79,6 +79,18 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         if (_handle != null) _handle.AnchoredPosition = input * radius * _handleRange;
     }
 
+    /// <summary>Sets the value as a thumb would (keys standing in for one); ignored while a finger holds the joystick.</summary>
+    public void SetValue(Vector2 value)
+    {
+        if (IsHeld) return;
+        if (_axisOptions == AxisOptions.Horizontal) value.Y = 0;
+        else if (_axisOptions == AxisOptions.Vertical) value.X = 0;
+        var magnitude = value.Length();
+        if (magnitude > 1) value /= magnitude;
+        _input = magnitude < _deadZone ? Vector2.Zero : value;
+        if (_handle != null && !_handle.IsDestroyed) _handle.AnchoredPosition = value * Background.Rect.Size * 0.5f * _handleRange;
+    }
+
     /// <inheritdoc />
     public void OnPointerUp(PointerEventData eventData)
     {

@@ -40,6 +40,12 @@ public sealed class UiSystem
     /// <summary>Walks canvas trees for drawing and raycasts (one shared buffer, reused every frame).</summary>
     internal CanvasWalker Walker { get; } = new();
 
+    /// <summary>
+    /// True when the graphics backend draws world-space canvases inside the 3D pass (in perspective, depth-tested);
+    /// the screen's UI list then leaves them out. Headless, they stay in the flat list.
+    /// </summary>
+    public bool WorldCanvasesIn3D { get; set; }
+
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;

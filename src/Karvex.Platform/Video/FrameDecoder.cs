@@ -9,7 +9,7 @@ namespace Karvex.Platform.Video;
 /// Decodes a source with ffmpeg on its own thread into raw RGBA frames of a fixed size, numbered by loop round and
 /// frame, and hands them to a <see cref="FrameQueue"/>. When looping it starts ffmpeg again from the first frame.
 /// </summary>
-internal sealed class FrameDecoder : IDisposable
+internal sealed class FrameDecoder : IFrameSource
 {
     private readonly FfmpegTools _tools;
     private readonly string _source;
@@ -39,6 +39,14 @@ internal sealed class FrameDecoder : IDisposable
     public int Width { get; }
     public int Height { get; }
     public FrameQueue Queue { get; }
+
+    public bool HasFrames => Queue.Count > 0;
+
+    public long? FirstKey => Queue.FirstKey;
+
+    public DecodedFrame? TakeLatestUpTo(long key) => Queue.TakeLatestUpTo(key, out _);
+
+    public void Return(Color32[] pixels) => Queue.Return(pixels);
 
     /// <summary>Set when decoding failed; the text says why.</summary>
     public string? Error => _error;

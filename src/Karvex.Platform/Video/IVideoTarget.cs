@@ -87,6 +87,7 @@ public static class VideoTargets
             foreach (var (kind, make) in Adapters)
                 if (kind.IsInstanceOfType(texture)) return make(texture);
         if (texture is Texture2D t2) return new Texture2DVideoTarget(t2);
+        if (texture is RenderTexture rt) return new RenderTextureVideoTarget(rt);
         throw new ArgumentException($"No video target adapter for textures of kind {texture.GetType().Name}");
     }
 }

@@ -18,6 +18,8 @@ public enum VideoRenderMode
     RenderTexture,
     /// <summary>Only into the player's own <see cref="VideoPlayer.Texture"/>, for code that reads the pictures; nothing on screen.</summary>
     ApiOnly,
+    /// <summary>Into a texture of the player's own set on <see cref="VideoPlayer.TargetMaterialRenderer"/>'s material.</summary>
+    MaterialOverride,
 }
 
 /// <summary>Where a player's sound goes.</summary>

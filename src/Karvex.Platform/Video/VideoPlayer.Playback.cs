@@ -5,11 +5,11 @@ namespace Karvex.Platform.Video;
 
 public sealed partial class VideoPlayer
 {
-    [NonSerialized] private Task<Prepared>? _prepareTask;
-    [NonSerialized] private CancellationTokenSource? _prepareCancel;
+    [NonSerialized] private IVideoPreparation? _preparation;
+    [NonSerialized] private VideoOpenRequest _openRequest;
     [NonSerialized] private float _prepareStartedAt;
     [NonSerialized] private VideoInfo? _info;
-    [NonSerialized] private FrameDecoder? _decoder;
+    [NonSerialized] private IFrameSource? _decoder;
     [NonSerialized] private bool _raisePrepared;
     [NonSerialized] private bool _clockRunning;
     [NonSerialized] private double _time;
@@ -20,8 +20,6 @@ public sealed partial class VideoPlayer
     [NonSerialized] private Texture2DVideoTarget? _ownTarget;
     [NonSerialized] private Texture? _adaptedTexture;
     [NonSerialized] private IVideoTarget? _adapted;
-
-    private sealed record Prepared(VideoInfo? Info, FrameDecoder? Decoder, string? Error);
 
     private FfmpegTools ToolsOrDefault => Tools ?? FfmpegTools.Default;
 
@@ -36,20 +34,11 @@ public sealed partial class VideoPlayer
         _state = PlayerState.Preparing;
         _preparedSource = source;
         _prepareStartedAt = Engine.Current?.Time.RealtimeSinceStartup ?? 0;
-        var tools = ToolsOrDefault;
-        var size = FixedOutputSize();
-        var cancel = new CancellationTokenSource();
-        _prepareCancel = cancel;
         _seekTarget = startFrame > 0 ? startFrame : null;
-        _prepareTask = Task.Run(() =>
-        {
-            var (info, error) = VideoProbe.Run(tools, source, cancel.Token);
-            if (info == null || cancel.IsCancellationRequested) return new Prepared(info, null, error ?? "cancelled");
-            var (w, h) = size ?? (info.Width, info.Height);
-            var first = Math.Min(startFrame, info.FrameCount - 1);
-            var decoder = new FrameDecoder(tools, source, info, w, h, first, 0, () => IsLooping);
-            return new Prepared(info, decoder, null);
-        });
+        _openRequest = new VideoOpenRequest(source, FixedOutputSize(), startFrame, () => IsLooping, ToolsOrDefault);
+        _preparation = BackendOrDefault.Open(_openRequest);
+        // A disabled player still prepares (and reports it), so it is driven until enabled again.
+        if (Engine.Current is { } engine) VideoPlayback.For(engine).Add(this);
     }
 
     private (int, int)? FixedOutputSize()
@@ -73,8 +62,10 @@ public sealed partial class VideoPlayer
             Raise(PrepareCompleted);
             if (_state != PlayerState.Prepared || _decoder == null) return;
         }
+        // A disabled player only prepares; its pictures start once it is enabled and asked to play.
+        if (!IsActiveAndEnabled) return;
 
-        if (_decoder.Error is { } failure && _decoder.Queue.Count == 0)
+        if (_decoder.Error is { } failure && !_decoder.HasFrames)
         {
             Fail(failure);
             return;
@@ -91,18 +82,21 @@ public sealed partial class VideoPlayer
 
     private bool PollPrepare()
     {
-        if (_prepareTask is { IsCompleted: true } task)
+        if (_preparation is { IsDone: true } preparation)
         {
-            _prepareTask = null;
-            var result = task.IsCompletedSuccessfully ? task.Result : new Prepared(null, null, VideoProbe.Describe(_preparedSource, task.Exception?.GetBaseException().Message ?? "failed"));
-            if (result.Error != null || result.Decoder == null || result.Info == null)
+            _preparation = null;
+            var info = preparation.Info;
+            var frames = preparation.Frames;
+            if (preparation.Error != null || frames == null || info == null)
             {
-                result.Decoder?.Dispose();
-                Fail(result.Error ?? VideoProbe.Describe(_preparedSource, "preparation failed"));
+                frames?.Dispose();
+                Fail(preparation.Error != null && preparation.Error.StartsWith("Cannot play video", StringComparison.Ordinal)
+                    ? preparation.Error
+                    : VideoProbe.Describe(_preparedSource, preparation.Error ?? "preparation failed"));
                 return false;
             }
-            _info = result.Info;
-            _decoder = result.Decoder;
+            _info = info;
+            _decoder = frames;
             _time = (_seekTarget ?? 0) / _info.FrameRate;
         }
         if (_decoder == null)
@@ -110,7 +104,7 @@ public sealed partial class VideoPlayer
             if (TimedOut()) Fail(VideoProbe.Describe(_preparedSource, "the video did not open in time"));
             return false;
         }
-        if (_decoder.Queue.Count > 0)
+        if (_decoder.HasFrames)
         {
             _state = PlayerState.Prepared;
             _raisePrepared = true;
@@ -151,9 +145,12 @@ public sealed partial class VideoPlayer
             return true;
         }
         _time = info.Duration;
+        ShowDueFrame();
+        // A decoder running behind the clock still owes the last pictures: hold at the end until they are shown,
+        // so a video that does not loop always stops on its final picture.
+        if (_shownFrame < info.FrameCount - 1 && _decoder is { Ended: false, Error: null }) return false;
         _playRequested = false;
         _clockRunning = false;
-        ShowDueFrame();
         Raise(LoopPointReached);
         return false;
     }
@@ -168,17 +165,17 @@ public sealed partial class VideoPlayer
             if (_decoder == null) return;
         }
         var index = Math.Min((long)Math.Floor(_time * info.FrameRate + 1e-6), info.FrameCount - 1);
-        var frame = _decoder!.Queue.TakeLatestUpTo(FrameQueue.KeyOf(_loop, index), out _);
+        var frame = _decoder!.TakeLatestUpTo(FrameQueue.KeyOf(_loop, index));
         if (frame == null)
         {
             // Right after a seek the first frame may be numbered past the asked one (fewer frames than probed).
-            if (_seekTarget != null && _decoder.Queue.FirstKey is { } first && (first >> 32) == _loop)
-                frame = _decoder.Queue.TakeLatestUpTo(first, out _);
+            if (_seekTarget != null && _decoder.FirstKey is { } first && (first >> 32) == _loop)
+                frame = _decoder.TakeLatestUpTo(first);
             if (frame == null) return;
         }
         var target = ResolveTarget(create: true)!;
         target.WriteFrame(_decoder.Width, _decoder.Height, frame.Pixels);
-        _decoder.Queue.Return(frame.Pixels);
+        _decoder.Return(frame.Pixels);
         _shownFrame = frame.Index;
         if (_playRequested && !_clockRunning) _clockRunning = true;
         if (SendFrameReadyEvents) Raise(FrameReady, frame.Index);
@@ -217,12 +214,13 @@ public sealed partial class VideoPlayer
     {
         var old = _decoder!;
         old.Dispose();
-        _decoder = new FrameDecoder(ToolsOrDefault, _preparedSource, _info!, old.Width, old.Height, frame, loop, () => IsLooping);
+        _decoder = BackendOrDefault.Restart(_openRequest with { StartFrame = frame }, _info!, old.Width, old.Height, loop);
     }
 
     private IVideoTarget? ResolveTarget(bool create)
     {
         if (Target != null) return Target;
+        if (RenderMode == VideoRenderMode.MaterialOverride) return MaterialTarget(create);
         if (RenderMode == VideoRenderMode.RenderTexture && TargetTexture is { IsDestroyed: false } tex)
         {
             if (!ReferenceEquals(tex, _adaptedTexture))
@@ -253,14 +251,8 @@ public sealed partial class VideoPlayer
 
     private void DisposeDecoding()
     {
-        _prepareCancel?.Cancel();
-        _prepareCancel = null;
-        if (_prepareTask != null)
-        {
-            // A probe still running hands its decoder to nobody: dispose it when it arrives.
-            _prepareTask.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Decoder?.Dispose(); });
-            _prepareTask = null;
-        }
+        _preparation?.Cancel();
+        _preparation = null;
         _decoder?.Dispose();
         _decoder = null;
         _info = null;

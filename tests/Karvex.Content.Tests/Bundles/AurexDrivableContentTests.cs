@@ -17,10 +17,16 @@ public sealed class AurexDrivableContentTests : IDisposable
     private readonly EngineHost _host = new();
     private readonly MemoryLogSink _logs = new();
 
-    public AurexDrivableContentTests() => Log.AddSink(_logs);
+    public AurexDrivableContentTests()
+    {
+        Log.AddSink(_logs);
+        // The program bundles the driving settings every drivable car applies when it is created.
+        DrivingSettingsContent.Register();
+    }
 
     public void Dispose()
     {
+        Resources.Clear();
         AssetBundle.UnloadAllAssetBundles(true);
         Log.RemoveSink(_logs);
         _host.Dispose();

@@ -34,12 +34,26 @@ public class CommandLineParserTests
     [InlineData("--no-such-option")]
     [InlineData("--script", "/no/such/script.jsonl")]
     [InlineData("--send", " ")]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--frame-stats", "-1")]
     public void Bad_arguments_exit_with_two_and_say_why(params string[] args)
     {
         var (o, code, error) = Parse(args);
         Assert.Null(o);
         Assert.Equal(2, code);
         Assert.NotEqual("", error.Trim());
+    }
+
+    [Theory]
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--quality", "low" }, Karvex.Platform.Rendering.RenderQuality.Low, null)]
+    [InlineData(new[] { "--quality", "default", "--frame-stats", "4.5" }, Karvex.Platform.Rendering.RenderQuality.Default, 4.5)]
+    public void Reads_the_rendering_quality_and_frame_statistics(string[] args, Karvex.Platform.Rendering.RenderQuality? quality, double? from)
+    {
+        var (o, code, _) = Parse(args);
+        Assert.Equal(0, code);
+        Assert.Equal(quality, o!.Quality);
+        Assert.Equal(from, o.FrameStatsFrom);
     }
 
     [Fact]

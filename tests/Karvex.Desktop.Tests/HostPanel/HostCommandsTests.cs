@@ -53,8 +53,10 @@ public class HostCommandsTests
     public void Driving_offers_a_missing_car_that_the_server_answers_with_404()
     {
         var driving = new CommandEntry(HostCommands.For(Base).Single(c => c.Name == "StartDrivingWithCar"));
-        Assert.Equal(new[] { "car", "404" }, driving.Command.Examples.Select(e => e.Label));
-        driving.Use(driving.Command.Examples[1]);
+        Assert.Equal(new[] { "Aurex", "Belvane", "Cindra", "404" }, driving.Command.Examples.Select(e => e.Label));
+        Assert.Equal(Base + "/data/3dbundles/cars/Android/belvane-drivable", driving.Command.Examples[1].Value);
+        Assert.Equal(Base + "/data/3dbundles/cars/Android/cindra-drivable", driving.Command.Examples[2].Value);
+        driving.Use(driving.Command.Examples[3]);
         Assert.Equal(Base + "/data/3dbundles/cars/Android/missing-car", driving.Argument);
         Assert.Equal("404", driving.CurrentExample?.Label);
         driving.Field!.Insert("x");
@@ -69,7 +71,7 @@ public class HostCommandsTests
         var driving = new CommandEntry(old[1]);
         var edited = new CommandEntry(old[2]);
         var none = new CommandEntry(old[3]);
-        driving.Use(driving.Command.Examples[1]);
+        driving.Use(driving.Command.Examples.Single(e => e.Label == "404"));
         edited.Field!.SetText("http://elsewhere/ticket.mp4");
 
         var fresh = HostCommands.For(Base);

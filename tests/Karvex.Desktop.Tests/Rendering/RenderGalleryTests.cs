@@ -26,9 +26,8 @@ public class RenderGalleryTests : IDisposable
             Assert.Contains(name, shaders);
         Assert.Contains(pass.Items, i => i.Kind == DrawKind.Decal && i.Mesh.VertexCount > 0);
         Assert.Contains(pass.Items, i => i.Kind == DrawKind.Particles && i.Mesh.VertexCount > 0);
-        var paint = pass.Items.First(i => i.Material.ShaderName == ShaderNames.CarPaint).Material;
-        Assert.NotNull(paint.GetTexture("_1Decal"));
-        Assert.NotNull(paint.GetTexture("_2Decal"));
+        Assert.Contains(pass.Items, i => i.Material.ShaderName == ShaderNames.CarPaint &&
+                                         i.Material.GetTexture("_1Decal") != null && i.Material.GetTexture("_2Decal") != null);
         Assert.Equal("7", SceneObject.FindFirstOfType<DecalProjector>()!.CurrentRegion!.Name);
         Assert.NotNull(Camera.Main);
         Assert.NotNull(Light.FindFirstDirectional());

@@ -74,4 +74,26 @@ public class JoystickTests
         Assert.Equal(0f, joystick.Horizontal);
         Assert.Equal(0.5f, joystick.Vertical, 3);
     }
+
+    [Fact]
+    public void A_value_set_by_keys_moves_the_knob_within_the_rim_and_yields_to_a_finger()
+    {
+        using var rig = new UiTestRig();
+        var joystick = Make(rig, deadZone: 0.2f);
+
+        joystick.SetValue(new Vector2(2f, 0f));
+        Assert.Equal(new Vector2(1f, 0f), joystick.Direction);
+        MathAssert.Near(new Vector2(200 * joystick.HandleRange, 0), joystick.Handle!.AnchoredPosition, 1e-2f);
+        joystick.SetValue(new Vector2(0f, 0.1f));
+        Assert.Equal(Vector2.Zero, joystick.Direction);
+        joystick.AxisOptions = AxisOptions.Horizontal;
+        joystick.SetValue(new Vector2(0.5f, 0.5f));
+        Assert.Equal(new Vector2(0.5f, 0f), joystick.Direction);
+        joystick.AxisOptions = AxisOptions.Both;
+
+        Hold(rig, new Vector2(540, 500));
+        joystick.SetValue(new Vector2(1f, 0f));
+        Assert.Equal(-0.5f, joystick.Vertical, 3);
+        Assert.Equal(0f, joystick.Horizontal, 3);
+    }
 }

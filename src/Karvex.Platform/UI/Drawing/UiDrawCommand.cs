@@ -59,4 +59,8 @@ public struct UiDrawCommand
     public bool HasClip;
     /// <summary>Clip rectangle in screen pixels (origin bottom left).</summary>
     public Rect Clip;
+    /// <summary>True for a command of a world-space canvas drawn inside the 3D pass: <see cref="World"/> places it.</summary>
+    public bool InWorld;
+    /// <summary>Local space to world space (row vectors), for commands drawn in the 3D pass.</summary>
+    public Matrix4x4 World;
 }

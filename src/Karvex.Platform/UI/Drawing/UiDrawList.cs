@@ -24,6 +24,8 @@ public sealed class UiDrawList
     public float CurrentAlpha { get; private set; } = 1f;
 
     private bool CurrentHasClip { get; set; }
+    private bool CurrentInWorld { get; set; }
+    private Matrix4x4 CurrentWorld { get; set; }
     private Rect CurrentClip { get; set; }
 
     /// <summary>Empties the list.</summary>
@@ -37,6 +39,8 @@ public sealed class UiDrawList
         _commands[Count].Transform = CurrentTransform;
         _commands[Count].HasClip = CurrentHasClip;
         _commands[Count].Clip = CurrentClip;
+        _commands[Count].InWorld = CurrentInWorld;
+        _commands[Count].World = CurrentWorld;
         Count++;
     }
 
@@ -50,7 +54,7 @@ public sealed class UiDrawList
             var canvas = order[c];
             var root = canvas.RootCanvas;
             var camera = canvas.EventCamera;
-            if (root.RenderMode == RenderMode.WorldSpace && camera == null) continue;
+            if (root.RenderMode == RenderMode.WorldSpace && (camera == null || ui.WorldCanvasesIn3D)) continue;
             var entries = ui.Walker.Walk(canvas);
             for (var i = 0; i < entries.Count; i++)
             {
@@ -65,6 +69,28 @@ public sealed class UiDrawList
             }
         }
         CurrentHasClip = false;
+    }
+
+    /// <summary>
+    /// Builds the list for one world-space canvas drawn inside the 3D pass: each command keeps its local rectangle and
+    /// carries its local-to-world matrix; the 3D pass projects it with the camera's perspective and depth.
+    /// </summary>
+    public void BuildWorld(UiSystem ui, Canvas canvas)
+    {
+        Clear();
+        CurrentInWorld = true;
+        CurrentTransform = Matrix3x2.Identity;
+        CurrentHasClip = false;
+        var entries = ui.Walker.Walk(canvas);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Graphic.Transform is not RectTransform rt || e.Alpha <= 0f) continue;
+            CurrentWorld = rt.LocalToWorldMatrix;
+            CurrentAlpha = e.Alpha;
+            e.Graphic.PopulateDraw(this);
+        }
+        CurrentInWorld = false;
     }
 
     // Overlay canvases live in screen pixels already; a world canvas is fitted through three projected corners.
