@@ -42,17 +42,18 @@ public sealed record CaptureHud(
     public const float RecordSize = 168f;
 
     // The picture takes the phone screen's shape at this part of the screen.
-    private const float PictureScale = 0.7f;
+    private const float PictureScale = 0.66f;
 
     /// <summary>
     /// Builds the two capture buttons into <paramref name="controls"/> beside a centred control of
-    /// <paramref name="centreWidth"/> at <paramref name="centreY"/>, and the share screen, which hides <paramref name="drivingUi"/>.
+    /// <paramref name="centreWidth"/> whose middle is <paramref name="centreY"/> above the bottom, and the share screen, which hides <paramref name="drivingUi"/>.
     /// </summary>
     public static CaptureHud Build(RectTransform controls, float centreY, float centreWidth, SceneObject drivingUi)
     {
         var side = (UiStyle.ReferenceWidth / 2 + centreWidth / 2) / 2;
         var shot = UiFactory.IconButton(controls, "", UiStyle.Panel, "Screenshot Button");
-        shot.RectTransform().Place(new Vector2(0.5f, 0), new Vector2(-side, centreY), new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize));
+        shot.RectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(-side, centreY),
+            new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize));
         Shadowed(shot.SceneObject);
         CaptureIcons.Camera(shot.RectTransform());
 
@@ -73,7 +74,7 @@ public sealed record CaptureHud(
     private static (Button Button, Image Ring, Image Countdown, Image Symbol) BuildRecordButton(RectTransform parent, Vector2 at)
     {
         var rt = UiFactory.CreateElement("Record Button", parent);
-        rt.Place(new Vector2(0.5f, 0), at, new Vector2(RecordSize, RecordSize));
+        rt.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), at, new Vector2(RecordSize, RecordSize));
         var plate = rt.SceneObject.AddComponent<Image>();
         plate.Shape = ImageShape.Ellipse;
         plate.Color = UiStyle.Panel;
@@ -120,7 +121,7 @@ public sealed record CaptureHud(
 
         // The picture area: between the top bar and the buttons, in the phone screen's shape.
         var size = new Vector2(UiStyle.ReferenceWidth, UiStyle.ReferenceHeight) * PictureScale;
-        const float centreY = 140f;
+        const float centreY = 110f;
         var frame = UiFactory.Panel(c, UiStyle.PanelRaised, UiStyle.PanelRadius, "Picture Frame");
         frame.RaycastTarget = false;
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, centreY), size + new Vector2(24, 24));
