@@ -26,8 +26,8 @@ public class DrivingCaptureScriptTests
         var album = dir.File("data/pictures/Karvex");
         var video = Assert.Single(Directory.GetFiles(album, "*.mp4"));
         var streams = Probe(video, "stream=codec_type,codec_name,width,height");
-        Assert.Contains("video,h264,720,1560", streams);
-        Assert.Contains("audio,aac", streams);
+        Assert.Contains("h264,video,720,1560", streams);
+        Assert.Contains("aac,audio", streams);
         Assert.InRange(double.Parse(Probe(video, "format=duration")[0], CultureInfo.InvariantCulture), 2.7, 3.3);
         // The app's own recording went with the share screen; the album keeps its copy.
         Assert.Empty(Directory.GetFiles(dir.File("data/cache/tmp"), "*.mp4"));
