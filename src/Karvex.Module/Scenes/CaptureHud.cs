@@ -230,6 +230,9 @@ public sealed record CaptureHud(
         message.text = label;
         message.fadeDuration = UiStyle.FadeShort;
         message.backgroundOpacity = 0.7f;
+        // Invisible from the start: the panel's own start runs only once the share screen first opens.
+        pill.Color = pill.Color.WithAlpha(0f);
+        label.Color = label.Color.WithAlpha(0f);
         return message;
     }
 
