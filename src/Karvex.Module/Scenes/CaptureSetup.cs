@@ -19,7 +19,8 @@ public static class CaptureSetup
     /// The AR driving scene's capture: its record button only raises events; they start the capture and stop it into
     /// the share screen. A screenshot while recording cancels the recording first.
     /// </summary>
-    public static CaptureHud AddToDriving(Canvas controlsCanvas, RectTransform controls, float centreY, float centreWidth, DrivingAnalyticsMethodCalls analytics)
+    public static CaptureHud AddToDriving(Canvas controlsCanvas, RectTransform controls, float centreY, float centreWidth, DrivingAnalyticsMethodCalls analytics,
+        Transform? owner = null)
     {
         var hud = CaptureHud.Build(controls, centreY, centreWidth, controlsCanvas.SceneObject);
         var recorder = Recorder(hud);
@@ -32,11 +33,13 @@ public static class CaptureSetup
         taker.drivingRecordButton = button;
         taker.drivingRecorder = recorder;
         WireShareButtons(hud, analytics);
+        Own(owner, hud, recorder, taker);
         return hud;
     }
 
     /// <summary>The burnout scene's capture: its record button drives the recorder itself; the time limit stops it through its end event.</summary>
-    public static CaptureHud AddToBurnout(Canvas controlsCanvas, RectTransform controls, float centreY, float centreWidth, DrivingAnalyticsMethodCalls analytics)
+    public static CaptureHud AddToBurnout(Canvas controlsCanvas, RectTransform controls, float centreY, float centreWidth, DrivingAnalyticsMethodCalls analytics,
+        Transform? owner = null)
     {
         var hud = CaptureHud.Build(controls, centreY, centreWidth, controlsCanvas.SceneObject);
         var recorder = Recorder(hud);
@@ -45,9 +48,20 @@ public static class CaptureSetup
         button.recorder = recorder;
         button.onTouchUp.AddListener(recorder.StopRecording);
         hud.RecordButton.OnClick.AddListener(button.ButtonHandler);
-        Taker(controlsCanvas, hud, analytics).videoRecordButton = button;
+        var taker = Taker(controlsCanvas, hud, analytics);
+        taker.videoRecordButton = button;
         WireShareButtons(hud, analytics);
+        Own(owner, hud, recorder, taker);
         return hud;
+    }
+
+    // A scene built in parts keeps the capture objects under the part that shows the driving controls.
+    private static void Own(Transform? owner, CaptureHud hud, ReplayCam recorder, KarvexScreenshotTaker taker)
+    {
+        if (owner == null) return;
+        hud.ShareCanvas.Transform.SetParent(owner, true);
+        recorder.Transform.SetParent(owner, true);
+        taker.Transform.SetParent(owner, true);
     }
 
     private static ReplayCam Recorder(CaptureHud hud)
