@@ -40,6 +40,9 @@ public sealed class ScriptRun : IDisposable
 
         /// <summary>Also write the session as a script to this name under the output folder.</summary>
         public string? Record { get; init; }
+
+        /// <summary>Fills the data folder before the run (say, with a damaged preferences file).</summary>
+        public Action<DataFolders>? PrepareData { get; init; }
     }
 
     private ScriptRun(TempDir dir, int exitCode)
@@ -73,6 +76,7 @@ public sealed class ScriptRun : IDisposable
         try
         {
             Karvex.Module.ModuleStatics.ResetAll(); // as in a fresh process
+            setup.PrepareData?.Invoke(DataFolders.Under(dir.File("data")));
             var options = new AppOptions
             {
                 Headless = true,

@@ -17,7 +17,7 @@ public sealed class SessionRecorder : IDisposable
     // The window turns these into a room change and device turns, which are recorded themselves.
     private static readonly HashSet<KeyCode> DesktopKeys =
     [
-        KeyCode.R, KeyCode.F1, KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6,
+        KeyCode.R, KeyCode.F1, KeyCode.F2, KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6,
     ];
 
     private static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

@@ -20,6 +20,7 @@ public sealed partial class DesktopWindow
         ("Escape", "Phone back key"),
         ("Arrow keys", "AR driving: push the joystick (up gas, down brake)"),
         ("F1", "Show or hide these controls"),
+        ("F2", "Frame times: update, render, draw calls, allocations"),
     };
 
     private void DrawIdlePhone(int w, int h)

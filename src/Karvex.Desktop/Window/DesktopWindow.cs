@@ -20,6 +20,7 @@ public sealed partial class DesktopWindow : IAppSurface
     private List<IPanelSection> _sections = new();
     private PhoneLayout _layout;
     private bool _showControls;
+    private readonly FrameTimeOverlay _frameTimes = new();
     private bool _focused = true;
     private bool _minimized;
 
@@ -56,9 +57,11 @@ public sealed partial class DesktopWindow : IAppSurface
     public void RunFrame()
     {
         var engine = _engine!;
+        _frameTimes.BeginFrame(SceneDrawCalls(engine));
         TrackWindowState(engine);
         HandleWindowKeys(engine);
         engine.Frame();
+        _frameTimes.EndFrame(SceneDrawCalls(engine));
     }
 
     private void TrackWindowState(Engine engine)
@@ -83,9 +86,15 @@ public sealed partial class DesktopWindow : IAppSurface
         // Device orientation keys (1-6) and the camera walk live with the AR phone controls.
     }
 
+    private static long SceneDrawCalls(Engine engine) =>
+        engine.GetService<Platform.Rendering.IGraphicsDevice>() is Rendering.RaylibGraphicsDevice device ? device.DrawCalls : 0;
+
     private void Render()
     {
+        _frameTimes.BeginRender();
         var engine = _engine!;
+        // Read from the engine's input, so a script's "F2" key opens it for a screenshot too.
+        if (engine.Input.GetKeyDown(KeyCode.F2)) _frameTimes.Visible = !_frameTimes.Visible;
         var sw = engine.Screen.Width;
         var sh = engine.Screen.Height;
         EnsureTarget(ref _phone, ref _phoneSize, sw, sh);
@@ -107,12 +116,14 @@ public sealed partial class DesktopWindow : IAppSurface
         DrawPhone();
         DrawPanel(engine);
         if (_showControls) DrawControls();
+        _frameTimes.Draw(_fonts!, 16, 16);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
         Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, _frameSize.W, -_frameSize.H),
             new Rectangle(0, 0, _frameSize.W, _frameSize.H), System.Numerics.Vector2.Zero, 0, RColor.White);
+        _frameTimes.EndRender();
         Raylib.EndDrawing();
     }
 

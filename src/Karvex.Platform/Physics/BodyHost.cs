@@ -42,6 +42,9 @@ internal sealed class BodyHost
     public Quaternion SyncedRotation = Quaternion.Identity;
     public bool HasSynced;
 
+    /// <summary>The body sleeps and its resting pose is already in the transform.</summary>
+    public bool RestWritten;
+
     /// <summary>Mass and kinematic flag the body was last built with.</summary>
     public float BuiltMass = float.NaN;
 

@@ -30,7 +30,11 @@ public sealed partial class PhysicsWorld
                 rb.Host.Body.MotionType = wanted;
                 rb.Host.Dirty = true;
             }
-            rb.Host.Body.AffectedByGravity = rb.useGravity;
+            if (rb.Host.Body.AffectedByGravity != rb.useGravity)
+            {
+                rb.Host.Body.AffectedByGravity = rb.useGravity;
+                rb.Host.Body.SetActivationState(true);
+            }
             if (rb.Host.BuiltMass != rb.mass || rb.CenterOfMassChanged) rb.Host.Dirty = true;
             var axes = rb.AllowedMotion();
             if (rb.Host.Body.AllowedMotion != axes) rb.Host.Body.AllowedMotion = axes;
@@ -117,7 +121,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (var s in host.Shapes) _shapeOwners.Remove(s);
         host.Shapes.Clear();
-        if (!_disposed && host.Body.IsValid) _world.Remove(host.Body);
+        if (_disposed || !host.Body.IsValid) return;
+        // Whatever rested on it must fall; the library leaves a sleeping neighbour asleep in the air.
+        WakeWithNeighbours(host.Body);
+        _world.Remove(host.Body);
     }
 
     private void DetachCollider(Collider c)
@@ -136,9 +143,18 @@ public sealed partial class PhysicsWorld
         c.HasBuilt = false;
     }
 
+    /// <summary>Wakes a body and every body touching it, so a changed or vanished body never leaves a sleeper hanging.</summary>
+    private static void WakeWithNeighbours(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+        foreach (var other in body.Connections)
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+    }
+
     private void Rebuild(BodyHost host)
     {
         var body = host.Body;
+        WakeWithNeighbours(body);
         foreach (var s in host.Shapes) _shapeOwners.Remove(s);
         host.Shapes.Clear();
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -285,8 +301,10 @@ public sealed partial class PhysicsWorld
         {
             var body = rb.Host!.Body;
             if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
-            if (rb.drag > 0) body.Velocity *= 1f / (1f + rb.drag * dt);
-            if (rb.angularDrag > 0) body.AngularVelocity *= 1f / (1f + rb.angularDrag * dt);
+            // Straight into the body's data: the property setters schedule a wake-up, which would keep resting bodies from ever sleeping.
+            ref var data = ref body.Data;
+            if (rb.drag > 0) data.Velocity *= 1f / (1f + rb.drag * dt);
+            if (rb.angularDrag > 0) data.AngularVelocity *= 1f / (1f + rb.angularDrag * dt);
         }
     }
 
@@ -308,6 +326,9 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (body.MotionType != MotionType.Dynamic) continue;
+            // A sleeping body has not moved since its pose was last written: leave its transform untouched.
+            if (!body.IsActive && host.RestWritten) continue;
+            host.RestWritten = !body.IsActive;
             var rot = Quaternion.Normalize(body.Orientation.ToNumerics());
             var pos = body.Position.ToNumerics() - Vector3.Transform(host.ComBody, rot);
             var t = host.Transform;

@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         var hitTriggers = triggers == QueryTriggerInteraction.Collide ||
                           (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-        CollectHits(ray, maxDistance, c => LayerMask.Contains(layerMask, c.SceneObject.Layer) && (hitTriggers || !c.isTrigger), results);
+        CollectHits(ray, maxDistance, HitFilter.Layers(layerMask, hitTriggers), results);
         return results.Count;
     }
 
@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
     internal bool RaycastCollider(Collider collider, Ray ray, float maxDistance, out RaycastHit hit)
     {
         _queryHits.Clear();
-        CollectHits(ray, maxDistance, c => c == collider, _queryHits);
+        CollectHits(ray, maxDistance, HitFilter.Only(collider), _queryHits);
         hit = _queryHits.Count > 0 ? _queryHits[0] : default;
         return _queryHits.Count > 0;
     }
@@ -88,12 +88,45 @@ public sealed partial class PhysicsWorld
     internal bool ProbeIgnoring(BodyHost? ignore, Ray ray, float maxDistance, out RaycastHit hit)
     {
         _queryHits.Clear();
-        CollectHits(ray, maxDistance, c => !c.isTrigger && c.Host != ignore, _queryHits);
+        CollectHits(ray, maxDistance, HitFilter.SolidExcept(ignore), _queryHits);
         hit = _queryHits.Count > 0 ? _queryHits[0] : default;
         return _queryHits.Count > 0;
     }
 
-    private void CollectHits(Ray ray, float maxDistance, Func<Collider, bool> accept, List<RaycastHit> into)
+    /// <summary>Which colliders a ray reports; a value, not a lambda, so queries inside the step allocate nothing.</summary>
+    private readonly struct HitFilter
+    {
+        private readonly int _layerMask;
+        private readonly bool _hitTriggers;
+        private readonly Collider? _only;
+        private readonly BodyHost? _ignore;
+        private readonly bool _byLayer;
+
+        private HitFilter(int layerMask, bool hitTriggers, Collider? only, BodyHost? ignore, bool byLayer)
+        {
+            _layerMask = layerMask;
+            _hitTriggers = hitTriggers;
+            _only = only;
+            _ignore = ignore;
+            _byLayer = byLayer;
+        }
+
+        public static HitFilter Layers(int layerMask, bool hitTriggers) => new(layerMask, hitTriggers, null, null, true);
+        public static HitFilter Only(Collider collider) => new(0, true, collider, null, false);
+        public static HitFilter SolidExcept(BodyHost? ignore) => new(0, false, null, ignore, false);
+
+        public bool Accepts(Collider c)
+        {
+            if (_only != null) return c == _only;
+            if (!_hitTriggers && c.isTrigger) return false;
+            if (_byLayer) return LayerMask.Contains(_layerMask, c.SceneObject.Layer);
+            return c.Host != _ignore;
+        }
+    }
+
+    private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private void CollectHits(Ray ray, float maxDistance, in HitFilter accept, List<RaycastHit> into)
     {
         var origin = ray.Origin.ToJ();
         var direction = ray.Direction.ToJ();
@@ -101,11 +134,13 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(_candidates, origin, direction);
         foreach (var proxy in _candidates)
         {
-            if (proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape, out var c) || !accept(c)) continue;
+            if (proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape, out var c) || !accept.Accepts(c)) continue;
             if (!shape.RayCast(origin, direction, out var normal, out var lambda)) continue;
             // A ray that starts inside a collider does not report it.
             if (!(lambda > 1e-6f) || lambda > maxDistance) continue;
-            var existing = into.FindIndex(h => h.Collider == c);
+            var existing = -1;
+            for (var i = 0; i < into.Count && existing < 0; i++)
+                if (into[i].Collider == c) existing = i;
             if (existing >= 0 && into[existing].Distance <= lambda) continue;
             var n = normal.ToNumerics();
             n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -ray.Direction;
@@ -113,6 +148,6 @@ public sealed partial class PhysicsWorld
             if (existing >= 0) into[existing] = record;
             else into.Add(record);
         }
-        into.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        if (into.Count > 1) into.Sort(ByDistance);
     }
 }

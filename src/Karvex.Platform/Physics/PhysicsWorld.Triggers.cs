@@ -9,6 +9,8 @@ public sealed partial class PhysicsWorld
     private HashSet<TriggerPair> _touching = new();
     private HashSet<TriggerPair> _nextTouching = new();
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    private readonly List<TriggerPair> _exits = new();
+    private readonly List<TriggerPair> _enters = new();
 
     private readonly record struct TriggerPair(Collider A, Collider B)
     {
@@ -45,9 +47,18 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var exits = _touching.Where(p => !_nextTouching.Contains(p)).ToList();
-        var enters = _nextTouching.Where(p => !_touching.Contains(p)).ToList();
+        // Reused lists, not queries: a step with nothing to report allocates nothing.
+        _exits.Clear();
+        _enters.Clear();
+        foreach (var p in _touching)
+            if (!_nextTouching.Contains(p)) _exits.Add(p);
+        foreach (var p in _nextTouching)
+            if (!_touching.Contains(p)) _enters.Add(p);
         (_touching, _nextTouching) = (_nextTouching, _touching);
+        if (_exits.Count == 0 && _enters.Count == 0) return;
+        // Handlers may add or remove colliders, which steps again through these lists; dispatch from copies.
+        var exits = _exits.ToArray();
+        var enters = _enters.ToArray();
         foreach (var p in exits) Dispatch(p, enter: false);
         foreach (var p in enters) Dispatch(p, enter: true);
     }

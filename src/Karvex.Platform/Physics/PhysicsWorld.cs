@@ -53,6 +53,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether raycasts report trigger colliders unless a query says otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Whether bodies at rest go to sleep until something touches, moves or pushes them (on by default).</summary>
+    /// <remarks>Turning it off wakes nothing that sleeps already.</remarks>
+    public bool SleepingAllowed
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
     /// <summary>Physics sub-steps per fixed step when no vehicle asks for more.</summary>
     public int BaseSubsteps { get; set; } = 1;
 

@@ -37,8 +37,10 @@ public sealed partial class WheelCollider
         _axesBody = placement.Rotation;
         _scale = MathF.Max(MathF.Abs(placement.Scale.X), 1e-4f);
         _wheelCount = 0;
-        foreach (var w in world.Wheels)
-            if (w.AttachedRigidbody == rb) _wheelCount++;
+        // By index: a foreach over the read-only list boxes its enumerator, once per wheel every step.
+        var wheels = world.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
+            if (wheels[i].AttachedRigidbody == rb) _wheelCount++;
         _wheelCount = Math.Max(1, _wheelCount);
         SprungMass = rb.mass / _wheelCount;
         // The suspension stiffens as the car shrinks, so small cars need shorter steps to stay stable.

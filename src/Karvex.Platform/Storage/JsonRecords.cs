@@ -146,6 +146,12 @@ public static class JsonRecords
             error = $"Text is not valid JSON: {e.Message}";
             return false;
         }
+        catch (ArgumentException e)
+        {
+            // Text from outside may hold a lone surrogate, which cannot even be turned into UTF-8.
+            error = $"Text is not valid JSON: {e.Message}";
+            return false;
+        }
         if (document.RootElement.ValueKind == JsonValueKind.Null)
         {
             document.Dispose();

@@ -82,6 +82,42 @@ internal static class PreferencesFile
         }
     }
 
+    /// <summary>
+    /// The entries that can still be read from a damaged file: every whole, well-formed entry before the point
+    /// where the text breaks off or stops being JSON; malformed entries on the way are skipped.
+    /// </summary>
+    public static Dictionary<string, object> Salvage(byte[] bytes)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        var reader = new Utf8JsonReader(span, new JsonReaderOptions { AllowTrailingCommas = false });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return values;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                if (!reader.Read()) break;
+                // Reads the whole entry or throws when it is cut off, so a half entry is never kept.
+                using var entry = JsonDocument.ParseValue(ref reader);
+                try
+                {
+                    values[key] = ReadEntry(key, entry.RootElement);
+                }
+                catch (FormatException)
+                {
+                    // One bad entry does not cost the others.
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // The text breaks off or turns into garbage here; what came before is kept.
+        }
+        return values;
+    }
+
     private static object ReadEntry(string key, JsonElement entry)
     {
         if (entry.ValueKind != JsonValueKind.Object

@@ -1,29 +1,36 @@
 using System.Collections.ObjectModel;
-using System.Globalization;
 using Karvex.Platform.Core;
 
 namespace Karvex.Platform.Storage;
 
 /// <summary>
 /// Int, float and string values under string keys, kept in memory and written to one JSON file on
-/// <see cref="Save"/>. Never throws for disk trouble: an unreadable file is moved aside and a failed save is logged.
+/// <see cref="Save"/>. Never throws for disk trouble: a failed save is logged, and an unreadable file keeps the
+/// entries that can still be read while its whole text is copied to "&lt;file&gt;.corrupt" before anything is saved over it.
 /// </summary>
 public sealed class PreferencesStore
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
-    private readonly Func<DateTime> _utcNow;
+    private readonly Action<string, byte[]> _writeCopy;
     private bool _dirty;
 
+    // The unreadable text not yet copied aside: until it is, nothing may be saved over the file.
+    private byte[]? _uncopied;
+    private string? _uncopiedReason;
+
+    // The file existed but could not be read at all: it is never replaced by what this run holds.
+    private bool _unreadableOnDisk;
+
     /// <summary>Opens the store backed by <paramref name="filePath"/>, or an in-memory store when it is null.</summary>
-    public PreferencesStore(string? filePath) : this(filePath, () => DateTime.UtcNow)
+    public PreferencesStore(string? filePath) : this(filePath, WriteCopy)
     {
     }
 
-    /// <summary>Same as the public constructor, with the clock that names moved-aside files.</summary>
-    internal PreferencesStore(string? filePath, Func<DateTime> utcNow)
+    /// <summary>Same as the public constructor, with the writer of the copy of an unreadable file (disk faults in tests).</summary>
+    internal PreferencesStore(string? filePath, Action<string, byte[]> writeCopy)
     {
-        _utcNow = utcNow;
+        _writeCopy = writeCopy;
         FilePath = filePath is null ? null : Path.GetFullPath(filePath);
         if (FilePath is not null) Load(FilePath);
     }
@@ -105,7 +112,7 @@ public sealed class PreferencesStore
     /// </summary>
     public bool Save()
     {
-        string? failure = null;
+        string? failure;
         lock (_gate)
         {
             if (FilePath is null)
@@ -113,29 +120,38 @@ public sealed class PreferencesStore
                 _dirty = false;
                 return true;
             }
-            var temp = FilePath + ".tmp";
-            try
-            {
-                var bytes = PreferencesFile.Write(_values);
-                var folder = Path.GetDirectoryName(FilePath);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
-                File.Move(temp, FilePath, overwrite: true);
-                _dirty = false;
-            }
-            catch (Exception e)
-            {
-                failure = e.Message;
-                TryDeleteFile(temp);
-            }
+            failure = _unreadableOnDisk ? "the file could not be read at start, so it is not overwritten"
+                : _uncopied is not null && !TryCopyAside(FilePath) ? "the unreadable file could not be copied aside, so it is not overwritten"
+                : WriteFile(FilePath);
+            if (failure is null) _dirty = false;
         }
         if (failure is null) return true;
         Log.Error($"Preferences could not be saved: {failure}");
         return false;
+    }
+
+    /// <summary>Writes the values through the temp file; the error message, or null once the file is replaced.</summary>
+    private string? WriteFile(string path)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            var bytes = PreferencesFile.Write(_values);
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e)
+        {
+            TryDeleteFile(temp);
+            return e.Message;
+        }
     }
 
     private T Get<T>(string key, T defaultValue)
@@ -159,37 +175,85 @@ public sealed class PreferencesStore
     {
         // A temp file means a save was cut short; the main file is still the last complete one.
         TryDeleteFile(path + ".tmp");
-        if (!File.Exists(path)) return;
-
-        string reason;
+        byte[] bytes;
         try
         {
-            foreach (var (key, value) in PreferencesFile.Read(File.ReadAllBytes(path))) _values[key] = value;
+            if (!File.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing to keep, and nothing may replace a file that could not even be read.
+            Log.Warning($"Preferences file could not be read ({e.Message}); starting empty and leaving the file as it is");
+            _unreadableOnDisk = true;
             return;
         }
-        catch (Exception e)
-        {
-            // Whatever went wrong, the app must still start; the file is kept aside for inspection.
-            reason = e.Message;
-            _values.Clear();
-        }
-        MoveAside(path, reason);
-    }
 
-    private void MoveAside(string path, string reason)
-    {
-        var stamp = _utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
-            Log.Warning($"Preferences file was unreadable and was moved to {aside}; starting empty ({reason})");
+            foreach (var (key, value) in PreferencesFile.Read(bytes)) _values[key] = value;
+            return;
+        }
+        catch (FormatException e)
+        {
+            // The app must still start: keep every entry that can be read and the whole text for inspection.
+            foreach (var (key, value) in PreferencesFile.Salvage(bytes)) _values[key] = value;
+            _dirty = _values.Count > 0;
+            _uncopied = bytes;
+            _uncopiedReason = e.Message;
+        }
+        if (TryCopyAside(path)) return;
+        Log.Warning($"Preferences file was unreadable ({_uncopiedReason}); kept {_values.Count} entries, but the file is not saved over until its copy exists");
+    }
+
+    /// <summary>Writes the unreadable text to the first free "&lt;file&gt;.corrupt" name; true once the copy exists.</summary>
+    private bool TryCopyAside(string path)
+    {
+        if (_uncopied is not { } bytes) return true;
+        var aside = path + ".corrupt";
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            // The same text copied by an earlier start: no second copy.
+            if (File.Exists(aside) && SameBytes(aside, bytes)) break;
+            aside = $"{path}.corrupt-{n}";
+        }
+        try
+        {
+            if (!File.Exists(aside)) _writeCopy(aside, bytes);
         }
         catch (Exception e)
         {
-            Log.Warning($"Preferences file was unreadable ({reason}) and could not be moved aside ({e.Message}); starting empty");
+            Log.Warning($"Preferences: the unreadable file could not be copied to {aside}: {e.Message}");
+            return false;
         }
+        Log.Warning($"Preferences file was unreadable ({_uncopiedReason}); kept {_values.Count} entries and copied the file to {aside}");
+        _uncopied = null;
+        _uncopiedReason = null;
+        return true;
+    }
+
+    private static bool SameBytes(string file, byte[] bytes)
+    {
+        try
+        {
+            return File.ReadAllBytes(file).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Writes the copy through a temp file flushed to disk, so a half copy never passes for the whole one.</summary>
+    private static void WriteCopy(string aside, byte[] bytes)
+    {
+        var temp = aside + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, aside, overwrite: false);
     }
 
     private static void TryDeleteFile(string path)

@@ -238,6 +238,18 @@ public class JsonRecordsTests
         { """{"name": {"a": 1}}""", "The JSON does not match Part: " },
     };
 
+    [Fact]
+    public void Text_with_a_lone_surrogate_is_invalid_rather_than_an_exception()
+    {
+        // Built here, not as theory data: the test runner's serialization would mend the surrogates.
+        foreach (var text in new[] { "\ud800", "{\"name\": \"a\udc00b\"}", "{\"name\": \"\ud83d\"}" })
+        {
+            var result = JsonRecords.FromJson<Part>(text);
+            Assert.False(result.Ok);
+            Assert.StartsWith("Text is not valid JSON: ", result.Error);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(BadTexts))]
     public void Bad_text_gives_a_failed_result_with_a_readable_error(string? text, string errorStart)

@@ -274,40 +274,43 @@ public sealed class PreferencesStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CorruptTexts))]
-    public void Unreadable_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string text)
+    public void Unreadable_file_is_copied_aside_with_a_warning_and_keeps_its_readable_entries(string text)
     {
         File.WriteAllText(_file, text);
-        var now = new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
 
-        var store = new PreferencesStore(_file, () => now);
+        var store = new PreferencesStore(_file);
 
-        Assert.Empty(store.Snapshot());
-        Assert.False(store.IsDirty);
-        Assert.False(File.Exists(_file));
-        var aside = _file + ".corrupt-20240102030405";
+        var kept = text.Contains("\"ok\"") ? new[] { "ok" } : Array.Empty<string>();
+        Assert.Equal(kept, store.Snapshot().Keys);
+        Assert.Equal(text, File.ReadAllText(_file));
+        var aside = _file + ".corrupt";
         Assert.Equal(text, File.ReadAllText(aside));
         var warning = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.StartsWith($"Preferences file was unreadable and was moved to {aside}; starting empty (", warning.Text);
+        Assert.StartsWith("Preferences file was unreadable (", warning.Text);
+        Assert.EndsWith($"; kept {kept.Length} entries and copied the file to {aside}", warning.Text);
     }
 
     [Fact]
-    public void Moved_aside_name_gets_a_counter_when_taken()
+    public void Copy_aside_name_gets_a_counter_when_taken_and_the_same_text_is_copied_once()
     {
-        var now = new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
-        var taken = _file + ".corrupt-20240102030405";
+        var taken = _file + ".corrupt";
         File.WriteAllText(taken, "older");
         File.WriteAllText(taken + "-1", "older still");
         File.WriteAllText(_file, "garbage");
 
-        var store = new PreferencesStore(_file, () => now);
-        store.SetInt("fresh", 1);
-        store.Save();
-
+        var store = new PreferencesStore(_file);
         Assert.Equal("older", File.ReadAllText(taken));
         Assert.Equal("older still", File.ReadAllText(taken + "-1"));
         Assert.Equal("garbage", File.ReadAllText(taken + "-2"));
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(taken + "-2"));
+
+        // A second start on the same text (say the save failed) finds its copy and makes no other.
+        _ = new PreferencesStore(_file);
+        Assert.False(File.Exists(taken + "-3"));
+
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
         Assert.Equal(1, new PreferencesStore(_file).GetInt("fresh"));
     }
 
