@@ -28,7 +28,8 @@ public class DrivingCaptureScriptTests
         var streams = Probe(video, "stream=codec_type,codec_name,width,height");
         Assert.Contains("h264,video,720,1560", streams);
         Assert.Contains("aac,audio", streams);
-        Assert.InRange(double.Parse(Probe(video, "format=duration")[0], CultureInfo.InvariantCulture), 2.7, 3.3);
+        // About 3 s: under load a window frame can take 0.2 s, and start and stop each land on a frame.
+        Assert.InRange(double.Parse(Probe(video, "format=duration")[0], CultureInfo.InvariantCulture), 2.5, 3.5);
         // The app's own recording went with the share screen; the album keeps its copy.
         Assert.Empty(Directory.GetFiles(dir.File("data/cache/tmp"), "*.mp4"));
 
