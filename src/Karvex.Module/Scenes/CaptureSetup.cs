@@ -15,6 +15,26 @@ public static class CaptureSetup
     /// <summary>Frames per second of recordings.</summary>
     public const int RecordingFrameRate = 30;
 
+    /// <summary>The AR driving scene's capture on a driving screen: the buttons level with the joystick's middle, one at each side.</summary>
+    public static CaptureHud AddToDriving(DrivingHud drivingHud, DrivingAnalyticsMethodCalls analytics, Transform? owner = null)
+    {
+        var (middle, width) = BesideJoystick(drivingHud);
+        return AddToDriving(drivingHud.Canvas, (RectTransform)drivingHud.DrivingControls.Transform, middle, width, analytics, owner);
+    }
+
+    /// <summary>The burnout scene's capture on a driving screen, placed as in <see cref="AddToDriving(DrivingHud, DrivingAnalyticsMethodCalls, Transform?)"/>.</summary>
+    public static CaptureHud AddToBurnout(DrivingHud drivingHud, DrivingAnalyticsMethodCalls analytics, Transform? owner = null)
+    {
+        var (middle, width) = BesideJoystick(drivingHud);
+        return AddToBurnout(drivingHud.Canvas, (RectTransform)drivingHud.DrivingControls.Transform, middle, width, analytics, owner);
+    }
+
+    private static (float Middle, float Width) BesideJoystick(DrivingHud drivingHud)
+    {
+        var stick = drivingHud.Joystick.RectTransform();
+        return (stick.AnchoredPosition.Y + stick.SizeDelta.Y * (0.5f - stick.Pivot.Y), stick.SizeDelta.X);
+    }
+
     /// <summary>
     /// The AR driving scene's capture: its record button only raises events; they start the capture and stop it into
     /// the share screen. A screenshot while recording cancels the recording first.

@@ -101,10 +101,7 @@ public static class DrivingScene
 
         new SceneObject("Driving References").AddComponent<DrivingReferenceHolder>().joystick = hud.Joystick;
         hud.Joystick.SceneObject.AddComponent<JoystickArrowKeys>();
-        var stick = hud.Joystick.RectTransform();
-        // The capture buttons sit level with the joystick's middle, one at each side.
-        var stickMiddle = stick.AnchoredPosition.Y + stick.SizeDelta.Y * (0.5f - stick.Pivot.Y);
-        CaptureSetup.AddToDriving(hud.Canvas, (RectTransform)hud.DrivingControls.Transform, stickMiddle, stick.SizeDelta.X, analytics);
+        CaptureSetup.AddToDriving(hud, analytics);
 
         var mixer = new AudioMixer { Name = "Driving Mixer" };
         var volume = new SceneObject("Volume Controller").AddComponent<KarvexVolumeController>();
