@@ -203,7 +203,8 @@ public sealed class MovieCapture : Behaviour
             }
             return;
         }
-        if (delete)
+        // A recorder that was destroyed meanwhile (its scene closed) has nobody to hand the file to.
+        if (delete || IsDestroyed)
         {
             TryDelete(encoder.Path);
             return;

@@ -175,4 +175,21 @@ public sealed class MovieCaptureTests
         capture.StopCapture();
         Assert.True(File.Exists(capture.LastFilePath));
     }
+
+    [Fact]
+    public void A_file_still_being_finished_when_its_recorder_is_destroyed_is_removed_once_written()
+    {
+        var (t, dir, capture, _) = Setup();
+        using var _t = t;
+        using var _d = dir;
+        var completed = new List<string>();
+        capture.CaptureCompleted += completed.Add;
+        capture.StartCapture();
+        t.Frames(60);
+        capture.StopCapture(ignorePendingFileWrites: true);
+        EngineObject.Destroy(capture.SceneObject);
+        Assert.True(TestVideos.StepUntil(t, () => !capture.IsFinalizing));
+        Assert.Empty(completed);
+        Assert.Empty(Directory.GetFiles(Path.Combine(dir.Path, "cache", "tmp")));
+    }
 }
