@@ -26,7 +26,7 @@ public static class CommandLineParser
         var room = new Option<string?>("--room") { Description = $"Room the phone camera looks into: {string.Join(", ", Content.Rooms.RoomLibrary.Names)} (default {Content.Rooms.RoomLibrary.DefaultName})" };
 
         var testBuild = new Option<bool>("--test-build") { Description = "Run as the stand-alone test build: start in the car selection, exits lead back there" };
-        var quality = new Option<string?>("--quality") { Description = "Rendering quality: low (no anti-aliasing, shadows or reflections, for slow machines) or default" };
+        var quality = new Option<string?>("--quality") { Description = "Rendering quality: low (no anti-aliasing, shadows, reflections or depth of field, for slow machines) or default" };
         var frameStats = new Option<double?>("--frame-stats") { Description = "Window mode: run uncapped and log frame times measured from S seconds on", CustomParser = Number };
 
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");

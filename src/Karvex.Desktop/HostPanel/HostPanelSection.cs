@@ -29,7 +29,7 @@ internal sealed class HostPanelSection : IPanelSection, IDisposable
     {
         _host = new HostStandIn(engine, ContentServerSettings.BaseUrl);
         _commands = new CommandsBlock(_host);
-        _blocks = new List<IHostBlock> { _commands, new AnalyticsBlock(_host.Analytics), new LogBlock(_host.LogFeed) };
+        _blocks = new List<IHostBlock> { new ScenesBlock(_host), _commands, new AnalyticsBlock(_host.Analytics), new LogBlock(_host.LogFeed) };
         if (others != null) _blocks.AddRange(others.OrderBy(s => s.Order).Select(s => new SectionBlock(s)));
     }
 

@@ -1,6 +1,8 @@
+using Karvex.Module.Host;
 using Karvex.Module.Scenes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Device;
+using Karvex.Platform.Scenes;
 
 namespace Karvex.Desktop.HostPanel;
 
@@ -18,6 +20,7 @@ internal sealed class HostStandIn : IDisposable
     private readonly Engine _engine;
     private readonly Queue<Action> _pending = new();
     private readonly List<CommandEntry> _commands;
+    private string? _opening;
     private bool _disposed;
 
     public HostStandIn(Engine engine, string baseUrl, int feedLines = 8)
@@ -28,6 +31,7 @@ internal sealed class HostStandIn : IDisposable
         Analytics = new AnalyticsFeed(AndroidDevice.For(engine).Activity, feedLines);
         LogFeed = new PanelLogSink(feedLines).Attach();
         engine.AddPhaseHandler(FramePhase.Input, RunPending);
+        engine.Scenes.SceneLoaded += GiveProxy;
         engine.Quitting += Dispose;
     }
 
@@ -71,8 +75,29 @@ internal sealed class HostStandIn : IDisposable
         _engine.Scenes.CloseAllScenes();
     });
 
+    /// <summary>
+    /// Opens a scene at the next frame behind the loading screen (at once when there is none); once it is open it gets
+    /// the command proxy if its builder gave it none, so the host's commands still reach the module from there.
+    /// </summary>
+    public void OpenScene(string name) => _pending.Enqueue(() =>
+    {
+        _opening = name;
+        LoadingScreen.LoadScene(name);
+    });
+
+    /// <summary>The scene being opened from the panel and not open yet, or null.</summary>
+    public string? Opening => _opening;
+
     /// <summary>Loads the module again from its first scene.</summary>
     public void ReloadModule() => _pending.Enqueue(() => _engine.Scenes.LoadScene(ModuleScenes.EmptyScene));
+
+    private void GiveProxy(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.Name != _opening) return;
+        _opening = null;
+        if (scene.GetRootObjects().Any(o => !o.IsDestroyed && o.GetComponent<SceneLoaderProxy>() != null)) return;
+        HostScenes.AddProxy();
+    }
 
     private void RunPending()
     {
@@ -90,6 +115,7 @@ internal sealed class HostStandIn : IDisposable
         if (_disposed) return;
         _disposed = true;
         _engine.RemovePhaseHandler(FramePhase.Input, RunPending);
+        _engine.Scenes.SceneLoaded -= GiveProxy;
         _engine.Quitting -= Dispose;
         Analytics.Dispose();
         LogFeed.Dispose();

@@ -14,6 +14,7 @@ public static class DemoScenes
         UiGallery.Register();
         RenderGallery.Register();
         Karvex.Desktop.Cars.CarGallery.Register();
+        Karvex.Desktop.Cars.ShowroomCar.Register();
         VideoGalleryScene.VideoBaseUrl = ContentServerSettings.Url("/data/videos/");
         VideoGalleryScene.Register();
     }

@@ -25,6 +25,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private GpuTarget? _screen;
     private GpuTarget? _capture;
     private Mesh? _blitQuad;
+    private DepthOfFieldPass? _depthOfField;
     private readonly ShadowMap _shadowMap = new();
 
     /// <summary>Makes the device for an engine; nothing touches the GPU before the window exists.</summary>
@@ -102,8 +103,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 ScreenFrame = frame.FrameNumber;
             }
             passes.Draw(pass, target, _shadowMap);
+            // A multisampled pass keeps its depth in the multisampled twin; only the colour was resolved.
+            DepthOfField.Apply(pass, target, target.Multisampled(pass.Settings.AntiAliasing)?.Fbo ?? target.Fbo);
         }
     }
+
+    /// <summary>The depth-of-field pass that follows every camera pass (it acts on cameras that ask for it).</summary>
+    internal DepthOfFieldPass DepthOfField => _depthOfField ??= new DepthOfFieldPass(_shaders!.Directory, MeshFor, _blitQuad ??= BlitQuad());
 
     private static bool ReplacesWholeTarget(CameraPass pass, GpuTarget target) =>
         pass.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Background &&
@@ -188,6 +194,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _screen?.Free();
         _capture?.Free();
         _shaders?.Clear();
+        _depthOfField?.Free();
+        _depthOfField = null;
         _shadowMap.Free();
         _screen = _capture = null;
     }

@@ -36,6 +36,8 @@ public sealed class Rays
             return;
         }
         var screen = PlatformInput.TouchCount > 0 ? PlatformInput.GetTouch(0).Position : PlatformInput.MousePosition;
+        // A tap on a control (the paint editor, the settings button) is meant for the control, not for the displays behind it.
+        if (AR.TouchUiUtility.IsPointerOverUiObject(screen)) return;
         ray = camera.ScreenPointToRay(screen);
 
         if (!PhysicsWorld.Current.Raycast(ray, out hit, PickDistance))

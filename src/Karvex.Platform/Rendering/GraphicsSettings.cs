@@ -54,6 +54,9 @@ public sealed class GraphicsSettings
     /// <summary>Whether car paint and glass reflect the environment (and paint flakes sparkle).</summary>
     public bool Reflections { get; set; } = true;
 
+    /// <summary>Whether cameras that carry a depth-of-field effect blur what lies off their focal plane.</summary>
+    public bool DepthOfField { get; set; } = true;
+
     /// <summary>Whether lighting runs in linear space with the filmic curve and sRGB output (off: plain, clipped colour).</summary>
     public bool ToneMapping { get; set; } = true;
 
@@ -63,7 +66,7 @@ public sealed class GraphicsSettings
     /// <summary>What reflective surfaces see.</summary>
     public ReflectionEnvironment Environment { get; } = new();
 
-    /// <summary>Applies a preset: low turns anti-aliasing, shadows and reflections off; default restores them.</summary>
+    /// <summary>Applies a preset: low turns anti-aliasing, shadows, reflections and depth of field off; default restores them.</summary>
     public void Apply(RenderQuality quality)
     {
         Quality = quality;
@@ -73,6 +76,7 @@ public sealed class GraphicsSettings
         Shadows = !low;
         SoftShadows = !low;
         Reflections = !low;
+        DepthOfField = !low;
     }
 
     /// <summary>The preset named on a command line ("low", "default"), or null.</summary>

@@ -141,6 +141,17 @@ public class GraphicsSettingsTests
         Assert.Equal((4, 2048, true, true, true), (s.AntiAliasing, s.ShadowResolution, s.Shadows, s.SoftShadows, s.Reflections));
     }
 
+    [Fact]
+    public void Depth_of_field_is_on_by_default_off_with_low_quality_and_back_with_default()
+    {
+        var s = new GraphicsSettings();
+        Assert.True(s.DepthOfField);
+        s.Apply(RenderQuality.Low);
+        Assert.False(s.DepthOfField);
+        s.Apply(RenderQuality.Default);
+        Assert.True(s.DepthOfField);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 1)]
