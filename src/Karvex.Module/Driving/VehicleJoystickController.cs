@@ -28,13 +28,8 @@ public sealed class VehicleJoystickController : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        joystick = DrivingReferenceHolder.FindJoystick();
-        if (joystick == null)
-        {
-            Log.Warning($"VehicleJoystickController on {Name}: no joystick in the scene");
-            Enabled = false;
-            return;
-        }
+        joystick = JoystickDeflection.Bind(this);
+        if (joystick == null) return;
         wheelDrive = GetComponent<VehicleController>();
     }
 
@@ -42,18 +37,15 @@ public sealed class VehicleJoystickController : Behaviour
     protected override void Update()
     {
         if (joystick == null || joystick.IsDestroyed || wheelDrive == null) return;
-        var h = joystick.Horizontal;
-        var v = joystick.Vertical;
-        var m = MathF.Sqrt(h * h + v * v);
-        if (m < threshold)
+        if (!JoystickDeflection.Read(joystick, threshold, out var deflection, out var m))
         {
             wheelDrive.steerInput = 0f;
             wheelDrive.gasInput = 0f;
             wheelDrive.brakeInput = 0f;
             return;
         }
-        wheelDrive.steerInput = h;
-        var gas = GeometryUtility.IsInsideSector(new Vector2(h, v), Vector2.Zero, gasMinMaxAngles.X, gasMinMaxAngles.Y);
+        wheelDrive.steerInput = deflection.X;
+        var gas = GeometryUtility.IsInsideSector(deflection, Vector2.Zero, gasMinMaxAngles.X, gasMinMaxAngles.Y);
         wheelDrive.gasInput = gas ? m : 0f;
         wheelDrive.brakeInput = gas ? 0f : m;
     }

@@ -20,13 +20,8 @@ public sealed class WheelDriveJoystickInput : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        joystick = DrivingReferenceHolder.FindJoystick();
-        if (joystick == null)
-        {
-            Log.Warning($"WheelDriveJoystickInput on {Name}: no joystick in the scene");
-            Enabled = false;
-            return;
-        }
+        joystick = JoystickDeflection.Bind(this);
+        if (joystick == null) return;
         wheelDrive = GetComponent<WheelDrive>();
     }
 
@@ -34,15 +29,13 @@ public sealed class WheelDriveJoystickInput : Behaviour
     protected override void Update()
     {
         if (joystick == null || joystick.IsDestroyed || wheelDrive == null) return;
-        var h = joystick.Horizontal;
-        var v = joystick.Vertical;
-        if (MathF.Sqrt(h * h + v * v) < threshold)
+        if (!JoystickDeflection.Read(joystick, threshold, out var deflection, out _))
         {
             wheelDrive.Horizontal = 0f;
             wheelDrive.Vertical = 0f;
             return;
         }
-        wheelDrive.Horizontal = h;
-        wheelDrive.Vertical = v;
+        wheelDrive.Horizontal = deflection.X;
+        wheelDrive.Vertical = deflection.Y;
     }
 }

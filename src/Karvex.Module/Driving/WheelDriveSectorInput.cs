@@ -24,13 +24,8 @@ public sealed class WheelDriveSectorInput : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        joystick = DrivingReferenceHolder.FindJoystick();
-        if (joystick == null)
-        {
-            Log.Warning($"WheelDriveSectorInput on {Name}: no joystick in the scene");
-            Enabled = false;
-            return;
-        }
+        joystick = JoystickDeflection.Bind(this);
+        if (joystick == null) return;
         wheelDrive = GetComponent<WheelDrive>();
     }
 
@@ -38,17 +33,14 @@ public sealed class WheelDriveSectorInput : Behaviour
     protected override void Update()
     {
         if (joystick == null || joystick.IsDestroyed || wheelDrive == null) return;
-        var h = joystick.Horizontal;
-        var v = joystick.Vertical;
-        var m = MathF.Sqrt(h * h + v * v);
-        if (m < threshold)
+        if (!JoystickDeflection.Read(joystick, threshold, out var deflection, out var m))
         {
             wheelDrive.Horizontal = 0f;
             wheelDrive.Vertical = 0f;
             return;
         }
-        wheelDrive.Horizontal = h;
-        var gas = GeometryUtility.IsInsideSector(new Vector2(h, v), Vector2.Zero, gasMinMaxAngles.X, gasMinMaxAngles.Y);
+        wheelDrive.Horizontal = deflection.X;
+        var gas = GeometryUtility.IsInsideSector(deflection, Vector2.Zero, gasMinMaxAngles.X, gasMinMaxAngles.Y);
         wheelDrive.Vertical = gas ? m : -m;
     }
 }

@@ -4,6 +4,7 @@ using Karvex.Module.Capture;
 using Karvex.Module.Tickets;
 using Karvex.Platform.Core;
 using Karvex.Platform.UI;
+using static Karvex.Module.Scenes.DrivingHudParts;
 
 namespace Karvex.Module.Scenes;
 
@@ -43,7 +44,7 @@ public sealed class TicketHud
     /// <summary>Line under the caption.</summary>
     public const string TwistLine = "Twist with two fingers to turn the screen";
 
-    private const float Width = UiStyle.ReferenceWidth - 2 * UiStyle.Margin;
+    private const float Width = HintWidth;
 
     public Canvas Canvas { get; private init; } = null!;
     public Button Back { get; private init; } = null!;
@@ -73,16 +74,7 @@ public sealed class TicketHud
         Label? prompt = null;
         if (withChoice) (scanning, fader, prompt) = ScanningGuide(root);
 
-        var hints = UiFactory.CreateElement("Placement Hints", root);
-        hints.Stretch();
-        var fade = hints.SceneObject.AddComponent<FadeFromFindingPlaneToPlacingObject>();
-        var (findGroup, _) = HintPill(hints, "Find Plane Hint", FindPlaneText, UiStyle.SecondaryAccent);
-        fade.findPlaneCanvasGroup = findGroup;
-        var (placeGroup, placeLabel) = HintPill(hints, "Place Hint", PlaceText, UiStyle.Accent);
-        placeGroup.Alpha = 0f;
-        placeLabel.Alpha = 0f;
-        fade.placeObjectCanvasGroup = placeGroup;
-        fade.placeObjectText = placeLabel;
+        var (hints, fade) = PlacementHints(root, FindPlaneText, PlaceText, RingIcon, RingIcon, reticle: false);
 
         var (controls, slider, minus, plus, play) = BuildControls(root);
         var message = BuildMessage(root);
@@ -108,15 +100,8 @@ public sealed class TicketHud
 
     private static Button TopBar(RectTransform root, string title)
     {
-        var back = UiFactory.IconButton(root, "\u2190", UiStyle.Panel, "Back Button");
-        back.RectTransform().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1),
-            new Vector2(UiStyle.Margin, -UiStyle.SafeTop), new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize));
-        var pill = UiFactory.Panel(root, UiStyle.Panel, 0, "Title");
-        pill.Shape = ImageShape.Pill;
-        pill.RaycastTarget = false;
-        pill.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -UiStyle.SafeTop - 16), new Vector2(340, 88));
-        var text = UiFactory.Label(pill.RectTransform, title, UiStyle.BodySize, UiStyle.Accent, bold: true, name: "Title Text");
-        text.RectTransform.Stretch();
+        var back = CornerButton(root, "\u2190", "Back Button");
+        TitlePill(root, title, 340);
         return back;
     }
 
@@ -125,9 +110,7 @@ public sealed class TicketHud
         const float height = 700f;
         var sheet = UiFactory.Panel(root, UiStyle.Panel, UiStyle.PanelRadius, "Ticket Choice");
         sheet.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, UiStyle.SafeBottom + UiStyle.Margin + height / 2), new Vector2(Width, height));
-        var shadow = sheet.SceneObject.AddComponent<Shadow>();
-        shadow.EffectDistance = new Vector2(0, -10);
-        shadow.Softness = 40f;
+        SoftShadow(sheet.SceneObject, 10, 40);
         var s = sheet.RectTransform;
         var icon = UiFactory.Panel(s, UiStyle.Accent, 0, "Ticket Icon");
         icon.Shape = ImageShape.RoundedRectangle;
@@ -169,57 +152,14 @@ public sealed class TicketHud
         corner.Shape = ImageShape.Pill;
         corner.RaycastTarget = false;
         corner.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 8));
-        var (_, label) = HintPill(guide, "Scan Hint", ScanPrompt, UiStyle.Accent);
+        var (_, label) = HintPill(guide, "Scan Hint", ScanPrompt, UiStyle.Accent, RingIcon);
         return (guide.SceneObject, fader, label);
-    }
-
-    private static (CanvasGroup, Label) HintPill(RectTransform parent, string name, string text, Color iconColor)
-    {
-        var pill = UiFactory.Panel(parent, UiStyle.Panel, 0, name);
-        pill.Shape = ImageShape.Pill;
-        pill.RaycastTarget = false;
-        pill.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, UiStyle.ReferenceHeight / 3), new Vector2(Width, 152));
-        var shadow = pill.SceneObject.AddComponent<Shadow>();
-        shadow.EffectDistance = new Vector2(0, -8);
-        shadow.Softness = 32f;
-        var group = pill.SceneObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-        var icon = UiFactory.Panel(pill.RectTransform, iconColor, 0, "Icon");
-        icon.Shape = ImageShape.Ellipse;
-        icon.RaycastTarget = false;
-        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(104, 104));
-        var ring = UiFactory.Panel(icon.RectTransform, UiStyle.OnAccent, 0, "Ring");
-        ring.Shape = ImageShape.Ellipse;
-        ring.OutlineWidth = 5f;
-        ring.RaycastTarget = false;
-        ring.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
-        var label = UiFactory.Label(pill.RectTransform, text, UiStyle.BodySize, UiStyle.Text, bold: true, alignment: TextAnchor.MiddleLeft, name: "Text");
-        label.Wrap = true;
-        label.RectTransform.Stretch(24 + 104 + 28, 0, 40, 0);
-        return (group, label);
     }
 
     private static (SceneObject, Slider, Button, Button, Button) BuildControls(RectTransform root)
     {
-        const float height = 300f;
-        var card = UiFactory.Panel(root, UiStyle.Panel, UiStyle.PanelRadius, "Screen Controls");
-        card.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, UiStyle.SafeBottom + UiStyle.Margin + height / 2), new Vector2(Width, height));
-        var shadow = card.SceneObject.AddComponent<Shadow>();
-        shadow.EffectDistance = new Vector2(0, -10);
-        shadow.Softness = 40f;
-        var c = card.RectTransform;
-        var caption = UiFactory.Label(c, SizeCaption, UiStyle.HeadingSize, UiStyle.Text, bold: true, alignment: TextAnchor.MiddleLeft, name: "Caption");
-        caption.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(-80, 60));
-        var twist = UiFactory.Label(c, TwistLine, UiStyle.CaptionSize, UiStyle.SecondaryText, alignment: TextAnchor.MiddleLeft, name: "Twist Line");
-        twist.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(-80, 40));
-        var minus = UiFactory.IconButton(c, "\u2212", UiStyle.PanelRaised, "Minus Button");
-        minus.RectTransform().Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(32, 32), new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize));
-        var plus = UiFactory.IconButton(c, "+", UiStyle.PanelRaised, "Plus Button");
-        plus.RectTransform().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-32, 32), new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize));
-        var slider = UiFactory.Slider(c, 600f, 0f, 1f, 0.5f, "Scale Slider");
-        slider.RectTransform().Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f),
-            new Vector2(0, 32 + UiStyle.IconButtonSize / 2), new Vector2(-2 * (32 + UiStyle.IconButtonSize + 24), 72));
-        var play = UiFactory.PrimaryButton(c, PlayText, Width, "Play Button");
+        var (card, slider, minus, plus) = SizeCard(root, "Screen Controls", SizeCaption, TwistLine, "Twist Line");
+        var play = UiFactory.PrimaryButton(card.RectTransform, PlayText, Width, "Play Button");
         play.RectTransform().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(Width, UiStyle.PrimaryButtonHeight));
         card.SceneObject.SetActive(false);
         return (card.SceneObject, slider, minus, plus, play);

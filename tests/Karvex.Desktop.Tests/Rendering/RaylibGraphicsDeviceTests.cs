@@ -6,25 +6,8 @@ using Karvex.Platform.Rendering;
 namespace Karvex.Desktop.Tests.Rendering;
 
 [Collection("Engine")]
-public class RaylibGraphicsDeviceTests : IDisposable
+public class RaylibGraphicsDeviceTests : RaylibEngineTest
 {
-    private readonly EngineHost _host;
-    private readonly RaylibGraphicsDevice _device;
-
-    public RaylibGraphicsDeviceTests()
-    {
-        TestWindow.Ensure();
-        _host = new EngineHost();
-        _host.Engine.Screen.SetPortraitSize(96, 128);
-        _device = RaylibRendering.Attach(_host.Engine);
-    }
-
-    public void Dispose()
-    {
-        _device.Dispose();
-        _host.Dispose();
-    }
-
     private static Camera CameraInto(RenderTexture target, Color background)
     {
         var cam = new SceneObject("Probe").AddComponent<Camera>();
@@ -146,11 +129,11 @@ public class RaylibGraphicsDeviceTests : IDisposable
         var cam = CameraInto(new RenderTexture(16, 16), Color.Black);
         var cube = Cube(Color.White, Vector3.Zero);
         cam.Render();
-        var before = _device.LiveObjects;
+        var before = Device.LiveObjects;
         var mesh = cube.GetComponent<MeshFilter>()!.Mesh!;
         EngineObject.DestroyImmediate(mesh);
         EngineObject.DestroyImmediate(rt);
-        var after = _device.LiveObjects;
+        var after = Device.LiveObjects;
         Assert.Equal(before.Meshes - 1, after.Meshes);
         Assert.Equal(before.Targets - 1, after.Targets);
     }
@@ -162,7 +145,7 @@ public class RaylibGraphicsDeviceTests : IDisposable
         cam.Transform.Position = new Vector3(0, 0, -5);
         cam.BackgroundColor = new Color(0, 0, 1, 1);
         Cube(Color.Red, new Vector3(0, 1, 0));
-        _host.Step();
+        Host.Step();
 
         var shot = Graphics.CaptureScreen();
 

@@ -8,25 +8,8 @@ namespace Karvex.Desktop.Tests.Rendering;
 
 /// <summary>World-space canvases drawn inside the 3D pass of the real renderer, read back from a render texture.</summary>
 [Collection("Engine")]
-public class WorldCanvasPassTests : IDisposable
+public class WorldCanvasPassTests : RaylibEngineTest
 {
-    private readonly EngineHost _host;
-    private readonly RaylibGraphicsDevice _device;
-
-    public WorldCanvasPassTests()
-    {
-        TestWindow.Ensure();
-        _host = new EngineHost();
-        _host.Engine.Screen.SetPortraitSize(96, 128);
-        _device = RaylibRendering.Attach(_host.Engine);
-    }
-
-    public void Dispose()
-    {
-        _device.Dispose();
-        _host.Dispose();
-    }
-
     // A 2 × 2 m canvas lying on the floor around the origin, face up, filled white.
     private static Canvas FloorCanvas(Camera camera)
     {

@@ -82,4 +82,20 @@ internal static class TestRig
         if (rig.Planes.Trackables.Count == 0) throw new InvalidOperationException("The test floor was not found");
         return rig;
     }
+
+    /// <summary>The phone, at the room's start, looks up past every plane while a finger is held at the screen's middle for five frames.</summary>
+    public static void HoldLookingAtNothing(HostTestEngine t, TestTouches touches)
+    {
+        ARSimulation.For(t.Engine).LookAt(TestRooms.Floor().startPosition, new Vector3(0, 4f, 2f));
+        t.Step();
+        touches.Hold(ScreenCentre(t.Engine));
+        t.Frames(5);
+    }
+
+    /// <summary>The phone, at the room's start, turns back to the floor's middle for one frame.</summary>
+    public static void TurnToFloor(HostTestEngine t)
+    {
+        ARSimulation.For(t.Engine).LookAt(TestRooms.Floor().startPosition, Vector3.Zero);
+        t.Step();
+    }
 }

@@ -139,20 +139,14 @@ public class PlaceOnPlaneTests : IDisposable
     public void A_touch_that_hits_no_plane_changes_nothing_and_places_on_a_later_frame_the_finger_is_still_down()
     {
         var s = Build();
-        var sim = ARSimulation.For(_t.Engine);
-        var start = new Vector3(0, 1.5f, -2f);
-        sim.LookAt(start, new Vector3(0, 4f, 2f));
-        _t.Step();
-        s.Touches.Hold(TestRig.ScreenCentre(_t.Engine));
-        _t.Frames(5);
+        TestRig.HoldLookingAtNothing(_t, s.Touches);
         Assert.Null(s.Placement.spawnedObject);
         Assert.True(s.Placement.Enabled);
         Assert.True(s.Rig.Planes.Enabled);
         Assert.True(s.Prompt.ActiveSelf);
         Assert.False(s.Scaling.ActiveSelf);
 
-        sim.LookAt(start, Vector3.Zero);
-        _t.Step();
+        TestRig.TurnToFloor(_t);
         Assert.NotNull(s.Placement.spawnedObject);
         Assert.False(s.Placement.Enabled);
     }

@@ -40,14 +40,7 @@ public class PortalSceneRunTests : IDisposable
         _t.Dispose();
     }
 
-    // Scene lookups by path see active objects only; the rest of the path is walked below the first element, hidden or not.
-    private static SceneObject Find(string path)
-    {
-        var slash = path.IndexOf('/');
-        var root = SceneObject.Find(slash < 0 ? path : path[..slash]) ?? throw new InvalidOperationException($"No object {path}");
-        if (slash < 0) return root;
-        return root.Transform.Find(path[(slash + 1)..])?.SceneObject ?? throw new InvalidOperationException($"No object {path}");
-    }
+    private static SceneObject Find(string path) => SceneRunKit.Find(path);
 
     private static float Alpha(string path) => Find(path).GetComponent<CanvasGroup>()!.Alpha;
 
@@ -71,21 +64,9 @@ public class PortalSceneRunTests : IDisposable
         _t.Seconds(3.2f);
     }
 
-    private void Tap(Vector2 pixel)
-    {
-        _touches.Set(new Touch(0, pixel, Vector2.Zero, TouchPhase.Began));
-        _t.Step();
-        _touches.Set(new Touch(0, pixel, Vector2.Zero, TouchPhase.Ended));
-        _t.Step();
-        _touches.Lift();
-        _t.Step();
-    }
+    private void Tap(Vector2 pixel) => _touches.Tap(_t, pixel);
 
-    private void TapObject(string path)
-    {
-        Assert.True(((RectTransform)Find(path).Transform).TryGetScreenRect(out var rect));
-        Tap(rect.Center);
-    }
+    private void TapObject(string path) => _touches.TapObject(_t, path);
 
     private void WalkTo(float z, Vector3 lookAt)
     {

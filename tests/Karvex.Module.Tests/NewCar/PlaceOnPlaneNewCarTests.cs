@@ -79,17 +79,11 @@ public class PlaceOnPlaneNewCarTests : IDisposable
     public void A_tap_that_misses_every_plane_places_nothing_until_one_hits()
     {
         var s = Build();
-        var sim = ARSimulation.For(_t.Engine);
-        var start = new Vector3(0, 1.5f, -2f);
-        sim.LookAt(start, new Vector3(0, 4f, 2f));
-        _t.Step();
-        s.Touches.Hold(TestRig.ScreenCentre(_t.Engine));
-        _t.Frames(5);
+        TestRig.HoldLookingAtNothing(_t, s.Touches);
         Assert.Empty(s.Placed);
         Assert.True(s.Placement.Enabled);
 
-        sim.LookAt(start, Vector3.Zero);
-        _t.Step();
+        TestRig.TurnToFloor(_t);
         Assert.Single(s.Placed);
     }
 

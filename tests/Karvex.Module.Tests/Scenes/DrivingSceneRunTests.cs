@@ -48,13 +48,7 @@ public sealed class DrivingSceneRunTests : IDisposable
 
     private IReadOnlyList<string> Events => AndroidDevice.For(_t.Engine).Activity.Calls.Select(c => c.Args![0]!.ToString()!).ToList();
 
-    private static SceneObject Find(string path)
-    {
-        var slash = path.IndexOf('/');
-        var root = SceneObject.Find(slash < 0 ? path : path[..slash]) ?? throw new InvalidOperationException($"No object {path}");
-        if (slash < 0) return root;
-        return root.Transform.Find(path[(slash + 1)..])?.SceneObject ?? throw new InvalidOperationException($"No object {path}");
-    }
+    private static SceneObject Find(string path) => SceneRunKit.Find(path);
 
     private static SceneObject KartTemplate()
     {
@@ -76,21 +70,9 @@ public sealed class DrivingSceneRunTests : IDisposable
         _t.Seconds(3.5f);
     }
 
-    private void Tap(Vector2 pixel)
-    {
-        _touches.Set(new Touch(0, pixel, Vector2.Zero, TouchPhase.Began));
-        _t.Step();
-        _touches.Set(new Touch(0, pixel, Vector2.Zero, TouchPhase.Ended));
-        _t.Step();
-        _touches.Lift();
-        _t.Step();
-    }
+    private void Tap(Vector2 pixel) => _touches.Tap(_t, pixel);
 
-    private void TapObject(string path)
-    {
-        Assert.True(((RectTransform)Find(path).Transform).TryGetScreenRect(out var rect), path);
-        Tap(rect.Center);
-    }
+    private void TapObject(string path) => _touches.TapObject(_t, path);
 
     [Fact]
     public void The_car_is_placed_only_once_it_has_arrived_then_sized_and_driven_with_the_arrow_keys()

@@ -31,16 +31,8 @@ public sealed class WebImageTests : IAsyncLifetime
         catch (IOException) { }
     }
 
-    private void RunUntil(Func<bool> done)
-    {
-        // The download finishes on the server's own threads; the frames poll it.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            _t.Step();
-            Thread.Sleep(5);
-        }
-    }
+    // The download finishes on the server's own threads; the frames poll it.
+    private void RunUntil(Func<bool> done) => Polling.StepUntil(() => _t.Step(), done, pauseMilliseconds: 5);
 
     [Fact]
     public void The_standings_picture_from_the_hosts_url_becomes_the_sprite_over_the_same_pixels()

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Karvex.Platform.Core;
@@ -7,22 +6,13 @@ using Karvex.Platform.Rendering;
 namespace Karvex.Platform.Assets.Codecs;
 
 /// <summary>Decal atlases as small JSON entries: a reference to the atlas texture and the named regions with their thumbnails.</summary>
-public sealed class DecalAtlasCodec : IAssetCodec
+public sealed class DecalAtlasCodec : JsonAssetCodec
 {
-    /// <inheritdoc />
-    public string TypeName => "DecalAtlas";
+    /// <summary>Reads and writes DecalAtlas entries.</summary>
+    public DecalAtlasCodec() : base("DecalAtlas", typeof(DecalAtlas), "decals") { }
 
     /// <inheritdoc />
-    public Type AssetType => typeof(DecalAtlas);
-
-    /// <inheritdoc />
-    public string Folder => "decals";
-
-    /// <inheritdoc />
-    public string Extension => ".json";
-
-    /// <inheritdoc />
-    public byte[] Write(Asset asset, BundleWriteContext context)
+    protected override JsonObject ToJson(Asset asset, BundleWriteContext context)
     {
         var atlas = (DecalAtlas)asset;
         var regions = new JsonArray();
@@ -35,15 +25,11 @@ public sealed class DecalAtlasCodec : IAssetCodec
                 ["thumbnail"] = context.WriteReference(r.Thumbnail),
             });
         }
-        var json = new JsonObject { ["texture"] = context.WriteReference(atlas.Texture), ["regions"] = regions };
-        return Encoding.UTF8.GetBytes(json.ToJsonString());
+        return new JsonObject { ["texture"] = context.WriteReference(atlas.Texture), ["regions"] = regions };
     }
 
     /// <inheritdoc />
-    public object Decode(byte[] data, BundleEntryInfo entry) => JsonEntry.Parse(data, entry);
-
-    /// <inheritdoc />
-    public Asset? Create(object decoded, BundleReadContext context)
+    public override Asset? Create(object decoded, BundleReadContext context)
     {
         var json = (JsonElement)decoded;
         var texture = json.TryGetProperty("texture", out var t) ? context.ReadReference<Texture>(t) : null;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Karvex.Platform.Core;
@@ -12,7 +11,7 @@ namespace Karvex.Platform.Assets.Codecs;
 /// shader's, and the values set on the material grouped by kind. Textures are references to texture entries of
 /// the same bundle (added by themselves when written); a slot cleared on purpose stays cleared.
 /// </summary>
-public sealed class MaterialCodec : IAssetCodec
+public sealed class MaterialCodec : JsonAssetCodec
 {
     private static readonly (string Key, ShaderPropertyType Type)[] Groups =
     {
@@ -20,20 +19,11 @@ public sealed class MaterialCodec : IAssetCodec
         ("vectors", ShaderPropertyType.Vector), ("textures", ShaderPropertyType.Texture),
     };
 
-    /// <inheritdoc />
-    public string TypeName => "Material";
+    /// <summary>Reads and writes Material entries.</summary>
+    public MaterialCodec() : base("Material", typeof(Material), "materials") { }
 
     /// <inheritdoc />
-    public Type AssetType => typeof(Material);
-
-    /// <inheritdoc />
-    public string Folder => "materials";
-
-    /// <inheritdoc />
-    public string Extension => ".json";
-
-    /// <inheritdoc />
-    public byte[] Write(Asset asset, BundleWriteContext context)
+    protected override JsonObject ToJson(Asset asset, BundleWriteContext context)
     {
         var material = (Material)asset;
         var json = new JsonObject { ["shader"] = material.ShaderName };
@@ -48,7 +38,7 @@ public sealed class MaterialCodec : IAssetCodec
                 if (value.Type == type) group[name] = WriteValue(value, context);
             if (group.Count > 0) json[key] = group;
         }
-        return Encoding.UTF8.GetBytes(json.ToJsonString());
+        return json;
     }
 
     private static JsonNode? WriteValue(MaterialValue value, BundleWriteContext context)
@@ -65,7 +55,7 @@ public sealed class MaterialCodec : IAssetCodec
     }
 
     /// <inheritdoc />
-    public object Decode(byte[] data, BundleEntryInfo entry)
+    public override object Decode(byte[] data, BundleEntryInfo entry)
     {
         var json = JsonEntry.Parse(data, entry);
         var shader = json.TryGetProperty("shader", out var s) && s.ValueKind == JsonValueKind.String && s.GetString() is { Length: > 0 } name
@@ -94,7 +84,7 @@ public sealed class MaterialCodec : IAssetCodec
     }
 
     /// <inheritdoc />
-    public Asset? Create(object decoded, BundleReadContext context)
+    public override Asset? Create(object decoded, BundleReadContext context)
     {
         var (shader, queue, keywords, properties) = (Decoded)decoded;
         var material = context.CheckOnly ? null : new Material(shader) { Name = context.Entry.Name };

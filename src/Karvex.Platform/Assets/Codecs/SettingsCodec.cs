@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Karvex.Platform.Core;
@@ -6,33 +5,27 @@ using Karvex.Platform.Core;
 namespace Karvex.Platform.Assets.Codecs;
 
 /// <summary>Settings assets of registered types as JSON: the type's registered name and its fields.</summary>
-public sealed class SettingsCodec : IAssetCodec
+public sealed class SettingsCodec : JsonAssetCodec
 {
-    /// <inheritdoc />
-    public string TypeName => "Settings";
+    /// <summary>Reads and writes Settings entries.</summary>
+    public SettingsCodec() : base("Settings", typeof(SettingsAsset), "settings") { }
 
     /// <inheritdoc />
-    public Type AssetType => typeof(SettingsAsset);
+    protected override JsonSerializerOptions WriteOptions => BundleValues.EntryJson;
 
     /// <inheritdoc />
-    public string Folder => "settings";
-
-    /// <inheritdoc />
-    public string Extension => ".json";
-
-    /// <inheritdoc />
-    public byte[] Write(Asset asset, BundleWriteContext context)
+    protected override JsonObject ToJson(Asset asset, BundleWriteContext context)
     {
         var json = new JsonObject
         {
             ["type"] = BundleTypes.RequireName(asset.GetType()),
             ["fields"] = context.WriteFields(asset),
         };
-        return Encoding.UTF8.GetBytes(json.ToJsonString(BundleValues.EntryJson));
+        return json;
     }
 
     /// <inheritdoc />
-    public object Decode(byte[] data, BundleEntryInfo entry)
+    public override object Decode(byte[] data, BundleEntryInfo entry)
     {
         var json = JsonEntry.Parse(data, entry);
         var typeName = json.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
@@ -45,7 +38,7 @@ public sealed class SettingsCodec : IAssetCodec
     }
 
     /// <inheritdoc />
-    public Asset? Create(object decoded, BundleReadContext context)
+    public override Asset? Create(object decoded, BundleReadContext context)
     {
         var (type, fields) = (Decoded)decoded;
         if (context.CheckOnly)

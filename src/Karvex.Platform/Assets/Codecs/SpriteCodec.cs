@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Karvex.Platform.Core;
@@ -8,39 +7,26 @@ using Karvex.Platform.Rendering;
 namespace Karvex.Platform.Assets.Codecs;
 
 /// <summary>Sprites as small JSON entries: a reference to their texture, the rectangle, pivot and pixels per unit.</summary>
-public sealed class SpriteCodec : IAssetCodec
+public sealed class SpriteCodec : JsonAssetCodec
 {
-    /// <inheritdoc />
-    public string TypeName => "Sprite";
+    /// <summary>Reads and writes Sprite entries.</summary>
+    public SpriteCodec() : base("Sprite", typeof(Sprite), "sprites") { }
 
     /// <inheritdoc />
-    public Type AssetType => typeof(Sprite);
-
-    /// <inheritdoc />
-    public string Folder => "sprites";
-
-    /// <inheritdoc />
-    public string Extension => ".json";
-
-    /// <inheritdoc />
-    public byte[] Write(Asset asset, BundleWriteContext context)
+    protected override JsonObject ToJson(Asset asset, BundleWriteContext context)
     {
         var sprite = (Sprite)asset;
-        var json = new JsonObject
+        return new JsonObject
         {
             ["texture"] = context.WriteReference(sprite.Texture),
             ["rect"] = context.WriteValue(sprite.Rect, typeof(Rect)),
             ["pivot"] = context.WriteValue(sprite.Pivot, typeof(Vector2)),
             ["pixelsPerUnit"] = context.WriteValue(sprite.PixelsPerUnit, typeof(float)),
         };
-        return Encoding.UTF8.GetBytes(json.ToJsonString());
     }
 
     /// <inheritdoc />
-    public object Decode(byte[] data, BundleEntryInfo entry) => JsonEntry.Parse(data, entry);
-
-    /// <inheritdoc />
-    public Asset? Create(object decoded, BundleReadContext context)
+    public override Asset? Create(object decoded, BundleReadContext context)
     {
         var json = (JsonElement)decoded;
         var texture = json.TryGetProperty("texture", out var t) ? context.ReadReference<Texture>(t) : null;

@@ -38,15 +38,7 @@ public sealed class CachedTrackBundleLoaderTests : IAsyncLifetime
         catch (IOException) { }
     }
 
-    private void RunUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            _t.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private void RunUntil(Func<bool> done) => Polling.StepUntil(() => _t.Step(), done);
 
     [Theory]
     [InlineData("/data/3dbundles/tracks/harbor", "Harbor Ridge")]
