@@ -11,7 +11,7 @@ namespace Karvex.Content;
 public static class ContentBuilder
 {
     /// <summary>Raised by one whenever the built content changes, so older folders are rebuilt.</summary>
-    public const int ContentVersion = 6;
+    public const int ContentVersion = 7;
 
     /// <summary>Every part of the default content, in build order.</summary>
     public static IReadOnlyList<IContentPart> Parts { get; } =
@@ -28,6 +28,7 @@ public static class ContentBuilder
         new Racing.RacingEssentialContent(),
         new Racing.TrackContent(),
         new NewCar.NewCarContent(),
+        new Racing.RacingPictureContent(),
     ];
 
     /// <summary>Builds every part into <paramref name="folder"/> and writes the manifest; files of an older build that are no longer made are removed.</summary>

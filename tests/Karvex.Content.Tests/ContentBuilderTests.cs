@@ -23,7 +23,7 @@ public sealed class ContentBuilderTests
                 "/data/3dbundles/tracks/harbor-ridge", "/data/3dbundles/tracks/cedar-flats", "/data/3dbundles/tracks/ironwood", "/data/3dbundles/tracks/sable-bay",
                 Module.Host.ARScenesManager.DefaultArvalenCarPath,
                 Karvex.Content.Pictures.TicketPrintsContent.WhooshSound,
-            }.Concat(Module.Scenes.TicketCatalog.Prints.Select(p => Karvex.Content.Pictures.TicketPrintsContent.PrintFolder + p.Name + ".png")).Order(StringComparer.Ordinal),
+            }.Concat(Module.Scenes.TicketCatalog.Prints.Select(p => Karvex.Content.Pictures.TicketPrintsContent.PrintFolder + p.Name + ".png")).Concat(RacingPicturePaths()).Order(StringComparer.Ordinal),
             manifest.Files.Select(f => f.Path));
         Assert.StartsWith("/data/3dbundles/", ContentPaths.TestBundle);
         Assert.StartsWith("/data/images/ar-standings/", ContentPaths.StandingsPicture);
@@ -37,6 +37,16 @@ public sealed class ContentBuilderTests
         Assert.Equal(manifest.Files, read.Files);
         Assert.Contains(folder.Progress, l => l.StartsWith("Building content 1/"));
         Assert.Contains(folder.Progress, l => l.StartsWith($"Content version {ContentBuilder.ContentVersion} built"));
+    }
+
+    // A picture per track, a portrait and a badge per opponent, a wordmark per make.
+    private static IEnumerable<string> RacingPicturePaths()
+    {
+        var tracks = Module.Racing.Content.RacingContent.CreateTracks().Select(Module.Racing.Content.RacingPictures.Track);
+        var racers = Module.Racing.Content.RacingContent.CreateRacers()
+            .SelectMany(r => new[] { Module.Racing.Content.RacingPictures.Avatar(r), Module.Racing.Content.RacingPictures.Badge(r) });
+        var makes = Module.Racing.Content.RacingContent.CarModelNames.Select(Module.Racing.Content.RacingPictures.MakeName);
+        return tracks.Concat(racers).Concat(makes);
     }
 
     [Fact]

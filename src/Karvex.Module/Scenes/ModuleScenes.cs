@@ -27,6 +27,8 @@ public static class ModuleScenes
         SceneRegistry.Register(TicketsScene.Name, _ => TicketsScene.Build());
         SceneRegistry.Register(NoTicketsScene.Name, _ => NoTicketsScene.Build());
         SceneRegistry.Register(PlayoffScene.Name, _ => PlayoffScene.Build());
+        SceneRegistry.Register(Racing.RacingSceneKit.MenuScene, _ => Racing.CarConfiguratorScene.Build());
+        SceneRegistry.Register(Racing.RacingSceneKit.RaceScene, _ => Racing.DashlingsScene.Build());
         // Experiences not built yet open as a labelled stand-in that still takes host commands.
         foreach (var name in ExperienceScenes)
             if (!SceneRegistry.Contains(name)) SceneRegistry.Register(name, _ => HostScenes.BuildPlaceholder(name));

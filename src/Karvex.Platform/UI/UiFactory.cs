@@ -10,7 +10,7 @@ namespace Karvex.Platform.UI;
 /// pill buttons, sliders, switches, dropdowns, scroll lists, pickers and joysticks. Every element is a plain
 /// hierarchy of the toolkit's components, so builders can restyle anything afterwards.
 /// </summary>
-public static class UiFactory
+public static partial class UiFactory
 {
     /// <summary>A new UI object (with a rect transform) under a parent, in the active scene.</summary>
     public static RectTransform CreateElement(string name, Transform? parent)

@@ -27,6 +27,9 @@ public class OutcomeScreen : Behaviour
         /// <summary>Margin to the other car.</summary>
         public Label? behindTimeText;
 
+        /// <summary>Takes the car picture.</summary>
+        public RenderTextureScreenshot? screenshotTaker;
+
         /// <summary>Where the car picture goes.</summary>
         public Image? image;
     }
@@ -69,6 +72,9 @@ public class OutcomeScreen : Behaviour
     {
         if (player.nameText is not null) player.nameText.Text = Storage.Instance?.savedData?.playerName ?? "";
         if (opponent.nameText is not null) opponent.nameText.Text = TrackLoader.RacerData?.Name ?? "";
+        // The pictures are taken now, long before the race ends, so they are ready when the screen opens.
+        if (Storage.Instance?.savedData?.GetSelectedCar() is { } config) player.screenshotTaker?.TakeScreenshotAndApplyToImage(player.image, config, false);
+        if (TrackLoader.RacerData?.carConfig is { } opponentConfig) opponent.screenshotTaker?.TakeScreenshotAndApplyToImage(opponent.image, opponentConfig, true);
     }
 
     /// <summary>Shows the result once; a second call is ignored.</summary>

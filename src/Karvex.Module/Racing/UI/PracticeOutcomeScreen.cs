@@ -13,6 +13,9 @@ public class PracticeOutcomeScreen : Behaviour
     /// <summary>The panel.</summary>
     public SceneObject? content;
 
+    /// <summary>Takes the car picture.</summary>
+    public RenderTextureScreenshot? screenshotTaker;
+
     /// <summary>The car picture.</summary>
     public Image? image;
 
@@ -59,6 +62,7 @@ public class PracticeOutcomeScreen : Behaviour
     protected override void Start()
     {
         if (nameText is not null) nameText.Text = Storage.Instance?.savedData?.playerName ?? "";
+        if (Storage.Instance?.savedData?.GetSelectedCar() is { } config) screenshotTaker?.TakeScreenshotAndApplyToImage(image, config, false);
     }
 
     /// <summary>Shows this run against the record (again at every further crossing, with the longer lap list).</summary>

@@ -13,6 +13,9 @@ internal static class RacingScreens
         PracticeOutcomeScreen.Instance = null;
         CustomizationScreen.Instance = null;
         MainMenu.Instance = null;
+        RaceStartManager.Instance = null;
+        DecalPicker.Instance = null;
         MainMenu.ScreenToLoad = MainMenu.StartingScreen.Menu;
+        RacingPictureLoader.ResetCache();
     }
 }

@@ -48,6 +48,7 @@ public static class LayoutRebuilder
             if (components[i] is ContentSizeFitter { Enabled: true, IsDestroyed: false } f) ((ILayoutController)f).SetLayout(axis);
         for (var i = 0; i < components.Count; i++)
             if (components[i] is LayoutGroup { Enabled: true, IsDestroyed: false } g) ((ILayoutController)g).SetLayout(axis);
+            else if (components[i] is GridLayoutGroup { Enabled: true, IsDestroyed: false } grid) ((ILayoutController)grid).SetLayout(axis);
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) SetLayouts(children[i], axis);
     }
