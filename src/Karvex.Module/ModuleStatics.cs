@@ -37,5 +37,6 @@ public static class ModuleStatics
         NewCar.Cards.ArvalenUIHoverHandler.currentHoverHandler = null;
         Tickets.TicketVsLogoSelection.WhatShouldBeTracked = Tickets.TrackingTicketsOrLogos.Tickets;
         Tickets.TrackImageManager.ResetInstance();
+        Capture.ThumbnailCreator.Reset();
     }
 }

@@ -113,6 +113,7 @@ public sealed class AppRunner : IScriptHost
             }
 
             if (times?.Summary() is { } summary) Log.Info(summary);
+            if (times?.Longest() is { } longest) Log.Info(longest);
             if (_options.ScreenshotFile != null)
             {
                 var shot = _options.ResolveOut(_options.ScreenshotFile);

@@ -101,6 +101,7 @@ public static class DrivingScene
 
         new SceneObject("Driving References").AddComponent<DrivingReferenceHolder>().joystick = hud.Joystick;
         hud.Joystick.SceneObject.AddComponent<JoystickArrowKeys>();
+        CaptureSetup.AddToDriving(hud, analytics);
 
         var mixer = new AudioMixer { Name = "Driving Mixer" };
         var volume = new SceneObject("Volume Controller").AddComponent<KarvexVolumeController>();

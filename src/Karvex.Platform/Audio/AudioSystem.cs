@@ -132,6 +132,17 @@ public sealed class AudioSystem
         }
     }
 
+    private readonly List<IAudioTap> _taps = new();
+
+    /// <summary>Hears every block of the mix as it goes to the output (a screen recording's sound).</summary>
+    public void AddTap(IAudioTap tap)
+    {
+        if (!_taps.Contains(tap)) _taps.Add(tap);
+    }
+
+    /// <summary>Stops a tap hearing the mix.</summary>
+    public void RemoveTap(IAudioTap tap) => _taps.Remove(tap);
+
     internal void AddSource(AudioSource s)
     {
         if (!_sources.Contains(s)) _sources.Add(s);
@@ -165,6 +176,7 @@ public sealed class AudioSystem
             var block = _block.AsSpan(0, count * 2);
             Render(block);
             _output.Write(block);
+            foreach (var tap in _taps) tap.Mixed(block, SampleRate);
             wanted -= count;
         }
     }

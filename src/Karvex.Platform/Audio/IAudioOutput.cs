@@ -86,3 +86,10 @@ public interface IAudioGenerator
     /// <summary>Fills <paramref name="mono"/> with the next samples at <paramref name="sampleRate"/>.</summary>
     void Generate(Span<float> mono, int sampleRate);
 }
+
+/// <summary>Receives the mixed sound block by block on the main thread, after the output took it.</summary>
+public interface IAudioTap
+{
+    /// <summary>One block of interleaved stereo samples at <paramref name="sampleRate"/>; must not throw.</summary>
+    void Mixed(ReadOnlySpan<float> stereo, int sampleRate);
+}

@@ -6,7 +6,10 @@ using Karvex.Platform.Video;
 
 namespace Karvex.Platform.Device;
 
-/// <summary>Feeds raw screen pictures to an ffmpeg process writing H.264 MP4, from a bounded queue on its own thread.</summary>
+/// <summary>
+/// Feeds raw screen pictures to an ffmpeg process writing H.264 MP4, from a bounded queue on its own thread. With a
+/// sound file, the picture goes to a file of its own first and the finished file gets the sound as an AAC track.
+/// </summary>
 internal sealed class CaptureEncoder
 {
     private const int Capacity = 8;
@@ -19,10 +22,18 @@ internal sealed class CaptureEncoder
     private bool _finished;
     private volatile string? _error;
 
-    private CaptureEncoder(Process process, string path, int width, int height)
+    private readonly FfmpegTools _tools;
+    private readonly int _fps;
+    private long _framesWritten;
+
+    private CaptureEncoder(FfmpegTools tools, Process process, string path, string videoPath, CaptureAudio? audio, int width, int height, int fps)
     {
+        _tools = tools;
         _process = process;
+        _fps = fps;
         Path = path;
+        VideoPath = videoPath;
+        Audio = audio;
         Width = width;
         Height = height;
         _stderr = process.StandardError.ReadToEndAsync();
@@ -31,11 +42,18 @@ internal sealed class CaptureEncoder
     }
 
     public string Path { get; }
+
+    /// <summary>Where the picture is written: the file itself, or a picture-only file when sound is added later.</summary>
+    public string VideoPath { get; }
+
+    public CaptureAudio? Audio { get; }
+
     public int Width { get; }
     public int Height { get; }
 
-    public static CaptureEncoder? Start(FfmpegTools tools, string path, int width, int height, int fps, out string? error)
+    public static CaptureEncoder? Start(FfmpegTools tools, string path, CaptureAudio? audio, int width, int height, int fps, out string? error)
     {
+        var videoPath = audio == null ? path : path[..^System.IO.Path.GetExtension(path).Length] + ".picture.mp4";
         if (width <= 0 || height <= 0)
         {
             error = "the screen has no size";
@@ -49,10 +67,10 @@ internal sealed class CaptureEncoder
             // Rows arrive bottom first; H.264 in 4:2:0 needs even sides.
             "-vf", "vflip,scale=trunc(iw/2)*2:trunc(ih/2)*2",
             "-c:v", "libx264", "-preset", "veryfast", "-crf", "23", "-pix_fmt", "yuv420p", "-r", rate,
-            "-movflags", "+faststart", path,
+            "-movflags", "+faststart", videoPath,
         };
         var process = tools.Start(tools.FfmpegPath, args, writeStdin: true, out error);
-        return process == null ? null : new CaptureEncoder(process, path, width, height);
+        return process == null ? null : new CaptureEncoder(tools, process, path, videoPath, audio, width, height, fps);
     }
 
     public Color32[] Rent()
@@ -116,6 +134,25 @@ internal sealed class CaptureEncoder
         }
     }
 
+    /// <summary>Ends the encoder without finishing the file and removes everything it wrote.</summary>
+    public void Abort()
+    {
+        lock (_gate)
+        {
+            _queue.Clear();
+            _pendingRepeat = 0;
+            _finished = true;
+            Monitor.PulseAll(_gate);
+        }
+        FfmpegTools.Kill(_process);
+        _thread.Join(TimeSpan.FromSeconds(5));
+        Audio?.Close();
+        _process.WaitForExit(5000);
+        TryDelete(VideoPath);
+        TryDelete(Path);
+        if (Audio != null) TryDelete(Audio.Path);
+    }
+
     /// <summary>Waits until ffmpeg wrote the file; the error text, or null on success.</summary>
     public string? WaitForFile()
     {
@@ -127,7 +164,49 @@ internal sealed class CaptureEncoder
         if (_error != null) return _error;
         if (_process.ExitCode != 0)
             return VideoProbe.Reason(_stderr.Wait(2000) ? _stderr.Result : "");
-        return null;
+        return Audio == null ? null : AddSound(Audio);
+    }
+
+    /// <summary>Copies the picture and encodes the sound, cut or padded to the picture's length, into the file.</summary>
+    private string? AddSound(CaptureAudio audio)
+    {
+        try
+        {
+            audio.FitTo(Interlocked.Read(ref _framesWritten) / (double)_fps);
+            var args = new[]
+            {
+                "-hide_banner", "-nostdin", "-loglevel", "error", "-y",
+                "-i", "file:" + VideoPath,
+                "-f", "s16le", "-ar", audio.SampleRate.ToString(CultureInfo.InvariantCulture), "-ac", "2", "-i", "file:" + audio.Path,
+                "-map", "0:v:0", "-map", "1:a:0", "-c:v", "copy", "-c:a", "aac", "-b:a", "128k", "-shortest",
+                "-movflags", "+faststart", Path,
+            };
+            using var mux = _tools.Start(_tools.FfmpegPath, args, writeStdin: false, out var error);
+            if (mux == null) return error;
+            var stderr = mux.StandardError.ReadToEndAsync();
+            mux.StandardOutput.ReadToEndAsync();
+            if (!mux.WaitForExit(60_000))
+            {
+                FfmpegTools.Kill(mux);
+                return "adding the sound did not finish in time";
+            }
+            return mux.ExitCode == 0 ? null : VideoProbe.Reason(stderr.Wait(2000) ? stderr.Result : "");
+        }
+        catch (IOException e)
+        {
+            return "the sound could not be added (" + e.Message + ")";
+        }
+        finally
+        {
+            TryDelete(VideoPath);
+            TryDelete(audio.Path);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (IOException) { }
     }
 
     private void Write()
@@ -162,6 +241,7 @@ internal sealed class CaptureEncoder
                 }
                 var bytes = MemoryMarshal.AsBytes(pixels.AsSpan());
                 for (var i = 0; i < repeat; i++) stdin.Write(bytes);
+                Interlocked.Add(ref _framesWritten, repeat);
                 lock (_gate)
                 {
                     if (_lastWritten != null && !ReferenceEquals(_lastWritten, pixels)) _spare.Push(_lastWritten);

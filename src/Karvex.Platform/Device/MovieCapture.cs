@@ -1,3 +1,4 @@
+using Karvex.Platform.Audio;
 using Karvex.Platform.Core;
 using Karvex.Platform.Storage;
 using Karvex.Platform.Video;
@@ -27,6 +28,9 @@ public sealed class MovieCapture : Behaviour
     /// <summary>Start of the file names.</summary>
     public string FilenamePrefix { get; set; } = "Karvex-Recording";
 
+    /// <summary>Record the game's mixed sound as the file's AAC track.</summary>
+    public bool RecordAudio { get; set; } = true;
+
     /// <summary>The encoding programs; null for <see cref="FfmpegTools.Default"/>.</summary>
     public FfmpegTools? Tools { get; set; }
 
@@ -48,6 +52,9 @@ public sealed class MovieCapture : Behaviour
     /// <summary>Raised with the path once a file is completely written.</summary>
     [field: NonSerialized] public event Action<string>? CaptureCompleted;
 
+    /// <summary>Raised with the path when a file could not be written (it is removed).</summary>
+    [field: NonSerialized] public event Action<string>? CaptureFailed;
+
     /// <summary>Starts capturing; false (with a logged error) when ffmpeg cannot be started or already capturing.</summary>
     public bool StartCapture()
     {
@@ -57,12 +64,19 @@ public sealed class MovieCapture : Behaviour
         var folder = OutputFolder.Length > 0 ? OutputFolder : (engine.GetService<DataFolders>() ?? DataFolders.FromEnvironment()).Temp;
         Directory.CreateDirectory(folder);
         var path = NextPath(folder);
-        var encoder = CaptureEncoder.Start(Tools ?? FfmpegTools.Default, path, source.Width, source.Height, Math.Max(1, FrameRate), out var error);
+        var audio = RecordAudio ? new CaptureAudio(path[..^4] + ".sound.pcm", AudioSystem.For(engine).SampleRate) : null;
+        var encoder = CaptureEncoder.Start(Tools ?? FfmpegTools.Default, path, audio, source.Width, source.Height, Math.Max(1, FrameRate), out var error);
         if (encoder == null)
         {
+            if (audio != null)
+            {
+                audio.Close();
+                TryDelete(audio.Path);
+            }
             Log.Error("Movie capture could not start: " + error);
             return false;
         }
+        if (audio != null) AudioSystem.For(engine).AddTap(audio);
         _encoder = encoder;
         _engine = engine;
         _elapsed = 0;
@@ -77,11 +91,17 @@ public sealed class MovieCapture : Behaviour
     /// <summary>Holds the capture; paused time is left out of the file.</summary>
     public void PauseCapture()
     {
-        if (IsCapturing) IsPaused = true;
+        if (!IsCapturing) return;
+        IsPaused = true;
+        if (_encoder?.Audio is { } audio) audio.Listening = false;
     }
 
     /// <summary>Continues a paused capture.</summary>
-    public void ResumeCapture() => IsPaused = false;
+    public void ResumeCapture()
+    {
+        IsPaused = false;
+        if (_encoder?.Audio is { } audio) audio.Listening = true;
+    }
 
     /// <summary>
     /// Stops. <paramref name="skipPendingFrames"/> drops frames not yet encoded; <paramref name="ignorePendingFileWrites"/>
@@ -95,6 +115,11 @@ public sealed class MovieCapture : Behaviour
         IsPaused = false;
         if (_handler != null) _engine?.RemovePhaseHandler(FramePhase.EndOfFrame, _handler);
         _handler = null;
+        if (encoder.Audio is { } audio)
+        {
+            if (_engine != null) AudioSystem.For(_engine).RemoveTap(audio);
+            audio.Close();
+        }
         if (_emitted == 0 && !skipPendingFrames)
         {
             // A file needs at least one picture to be playable.
@@ -118,8 +143,19 @@ public sealed class MovieCapture : Behaviour
         }
     }
 
-    /// <summary>Stops and deletes the file (the capture is thrown away).</summary>
-    public void CancelCapture() => StopCapture(skipPendingFrames: true, ignorePendingFileWrites: false, deleteCapture: true);
+    /// <summary>Stops and deletes the file at once: the encoder is ended, not waited for (the capture is thrown away).</summary>
+    public void CancelCapture()
+    {
+        var encoder = _encoder;
+        if (encoder == null) return;
+        _encoder = null;
+        IsPaused = false;
+        if (_handler != null) _engine?.RemovePhaseHandler(FramePhase.EndOfFrame, _handler);
+        _handler = null;
+        if (encoder.Audio is { } audio && _engine != null) AudioSystem.For(_engine).RemoveTap(audio);
+        encoder.Abort();
+        LastFilePath = null;
+    }
 
     /// <inheritdoc />
     protected internal override void OnDestroy() => CancelCapture();
@@ -160,9 +196,15 @@ public sealed class MovieCapture : Behaviour
             Log.Error($"Movie capture failed to write {encoder.Path}: {error}");
             if (LastFilePath == encoder.Path) LastFilePath = null;
             TryDelete(encoder.Path);
+            if (!delete)
+            {
+                try { CaptureFailed?.Invoke(encoder.Path); }
+                catch (Exception e) { Log.Error($"Capture failed handler failed: {e}"); }
+            }
             return;
         }
-        if (delete)
+        // A recorder that was destroyed meanwhile (its scene closed) has nobody to hand the file to.
+        if (delete || IsDestroyed)
         {
             TryDelete(encoder.Path);
             return;
@@ -182,7 +224,8 @@ public sealed class MovieCapture : Behaviour
         for (var i = 1; ; i++)
         {
             var path = Path.Combine(folder, $"{FilenamePrefix}-{i:000}.mp4");
-            if (!File.Exists(path)) return path;
+            // A file still being finished in the background holds its name through its part files.
+            if (!File.Exists(path) && !File.Exists(path[..^4] + ".picture.mp4") && !File.Exists(path[..^4] + ".sound.pcm")) return path;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Karvex.Platform.Audio;
 using Karvex.Platform.Core;
 using Karvex.Platform.Device;
 using Karvex.Platform.Storage;
@@ -118,5 +119,77 @@ public sealed class MovieCaptureTests
         Assert.False(capture.StartCapture());
         Assert.False(capture.IsCapturing);
         Assert.Contains(t.Logs.Texts, l => l.StartsWith("Movie capture could not start") && l.Contains("ffmpeg"));
+    }
+
+    [Fact]
+    public void A_recording_carries_the_mixed_game_sound_as_an_aac_track_of_the_same_length()
+    {
+        var (t, dir, capture, _) = Setup();
+        using var _t = t;
+        using var _d = dir;
+        // A loud 440 Hz tone plays through the mixer for the whole recording.
+        var rate = AudioSystem.For(t.Engine).SampleRate;
+        var tone = new float[rate * 2];
+        for (var i = 0; i < rate; i++) tone[2 * i] = tone[2 * i + 1] = 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / rate);
+        var source = new SceneObject("Tone").AddComponent<AudioSource>();
+        source.clip = AudioClip.FromSamples("tone", tone, 2, rate);
+        source.loop = true;
+        source.Play();
+
+        capture.StartCapture();
+        t.Frames(90);
+        capture.StopCapture(ignorePendingFileWrites: true);
+        Assert.True(TestVideos.StepUntil(t, () => !capture.IsFinalizing));
+        var path = capture.LastFilePath!;
+
+        var streams = TestVideos.Run("ffprobe", new[] { "-v", "error", "-show_entries", "stream=codec_type,codec_name,duration", "-of", "csv=p=0", path })
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains(streams, l => l.StartsWith("h264,video"));
+        var audio = Assert.Single(streams, l => l.StartsWith("aac,audio"));
+        Assert.InRange(double.Parse(audio.Split(',')[2], CultureInfo.InvariantCulture), 1.4, 1.6);
+        Assert.InRange(Probe(path).Seconds, 1.4, 1.6);
+        // The sound is the tone, not silence: ffmpeg's level meter reads a loud mean volume.
+        var levels = TestVideos.RunErr("ffmpeg", new[] { "-hide_banner", "-i", path, "-map", "0:a", "-af", "volumedetect", "-f", "null", "-" });
+        var mean = double.Parse(System.Text.RegularExpressions.Regex.Match(levels, @"mean_volume: (-?[\d.]+) dB").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(mean, -15, 0);
+        // Only the finished file is left: the picture-only and sound files are gone.
+        Assert.Equal(new[] { path }, Directory.GetFiles(Path.GetDirectoryName(path)!));
+    }
+
+    [Fact]
+    public void A_cancelled_capture_leaves_no_files_and_the_next_one_records_again()
+    {
+        var (t, dir, capture, _) = Setup();
+        using var _t = t;
+        using var _d = dir;
+        capture.StartCapture();
+        t.Frames(30);
+        capture.CancelCapture();
+        Assert.False(capture.IsCapturing);
+        Assert.Null(capture.LastFilePath);
+        var folder = Path.Combine(dir.Path, "cache", "tmp");
+        Assert.Empty(Directory.GetFiles(folder));
+
+        capture.StartCapture();
+        t.Frames(30);
+        capture.StopCapture();
+        Assert.True(File.Exists(capture.LastFilePath));
+    }
+
+    [Fact]
+    public void A_file_still_being_finished_when_its_recorder_is_destroyed_is_removed_once_written()
+    {
+        var (t, dir, capture, _) = Setup();
+        using var _t = t;
+        using var _d = dir;
+        var completed = new List<string>();
+        capture.CaptureCompleted += completed.Add;
+        capture.StartCapture();
+        t.Frames(60);
+        capture.StopCapture(ignorePendingFileWrites: true);
+        EngineObject.Destroy(capture.SceneObject);
+        Assert.True(TestVideos.StepUntil(t, () => !capture.IsFinalizing));
+        Assert.Empty(completed);
+        Assert.Empty(Directory.GetFiles(Path.Combine(dir.Path, "cache", "tmp")));
     }
 }

@@ -47,6 +47,19 @@ public sealed class TestVideos : IDisposable
         Run("ffmpeg", args);
     }
 
+    /// <summary>Runs a tool and returns what it wrote to its error stream (where ffmpeg's filters report).</summary>
+    public static string RunErr(string program, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(30_000)) p.Kill(true);
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} failed: {err}");
+        return err;
+    }
+
     public static string Run(string program, IEnumerable<string> args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
