@@ -29,6 +29,7 @@ public static class ContentBuilder
         new Racing.TrackContent(),
         new NewCar.NewCarContent(),
         new Racing.RacingPictureContent(),
+        new Burnout.BurnoutCarContent(),
     ];
 
     /// <summary>Builds every part into <paramref name="folder"/> and writes the manifest; files of an older build that are no longer made are removed.</summary>

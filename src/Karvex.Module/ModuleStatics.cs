@@ -23,6 +23,9 @@ public static class ModuleStatics
         Platform.Core.Application.ClearQuitRequest();
         Util.DeviceOrientationEvents.ResetStatic();
         Burnout.ConfettiManager.ResetInstance();
+        Burnout.ArvalenBurnoutStorage.ResetInstance();
+        Burnout.ArvalenBurnoutCarModelManager.ResetTemplateCopy();
+        Burnout.ArvalenCustomizationScreen.Instance = null;
         DrivingReferenceHolder.ResetInstance();
         KarvexVolumeController.ResetInstance();
         TestBuildLauncher.ResetLaunch();

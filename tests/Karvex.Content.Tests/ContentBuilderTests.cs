@@ -21,7 +21,7 @@ public sealed class ContentBuilderTests
                 "/data/rooms/living-room", "/data/rooms/office", "/data/rooms/table-top",
                 Module.Racing.Content.RacingContent.EssentialBundlePath,
                 "/data/3dbundles/tracks/harbor-ridge", "/data/3dbundles/tracks/cedar-flats", "/data/3dbundles/tracks/ironwood", "/data/3dbundles/tracks/sable-bay",
-                Module.Host.ARScenesManager.DefaultArvalenCarPath,
+                Module.Host.ARScenesManager.DefaultArvalenCarPath, Module.Host.ARScenesManager.DefaultArvalenBurnoutCarPath,
                 Karvex.Content.Pictures.TicketPrintsContent.WhooshSound,
             }.Concat(Module.Scenes.TicketCatalog.Prints.Select(p => Karvex.Content.Pictures.TicketPrintsContent.PrintFolder + p.Name + ".png")).Concat(RacingPicturePaths()).Order(StringComparer.Ordinal),
             manifest.Files.Select(f => f.Path));

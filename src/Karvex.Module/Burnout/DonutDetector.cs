@@ -45,6 +45,8 @@ public sealed class DonutDetector : Behaviour
     /// <summary>Sampled world positions of the car, oldest first.</summary>
     public List<Vector3> points = new();
 
+    [NonSerialized] private float[] _farthest = [];
+
     /// <inheritdoc />
     protected override void Start() => StartRoutine(SampleEveryTick());
 
@@ -111,13 +113,14 @@ public sealed class DonutDetector : Behaviour
         maxErrorPercentage = 0f;
         if (testPoints.Count <= minPoints) return false;
 
+        // Each pair once: the same diameters as comparing every sample with every other, in about half the time.
+        if (_farthest.Length < testPoints.Count) _farthest = new float[testPoints.Count];
+        DonutDiameters.HalfPairs(testPoints, _farthest);
         var diameters = new List<float>(testPoints.Count);
         var sum = 0f;
-        foreach (var p in testPoints)
+        for (var i = 0; i < testPoints.Count; i++)
         {
-            var diameter = 0f;
-            foreach (var q in testPoints)
-                diameter = MathF.Max(diameter, Vector3.Distance(p, q));
+            var diameter = _farthest[i];
             if (diameter <= 0f) continue;
             diameters.Add(diameter);
             sum += diameter;

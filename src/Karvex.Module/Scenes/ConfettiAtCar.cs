@@ -14,7 +14,7 @@ public sealed class ConfettiAtCar : Behaviour
     {
         var content = placement?.spawnedObject;
         if (content == null || content.IsDestroyed) return;
-        var car = content.GetComponent<VehicleSpawner>()?.SpawnedCar;
+        var car = content.GetComponent<VehicleSpawner>()?.SpawnedCar ?? content.GetComponentInChildren<Karvex.Module.Burnout.ArvalenBurnoutVehicleSpawner>()?.SpawnedCar;
         if (car == null || car.IsDestroyed) return;
         Transform.Position = car.Transform.Position;
     }

@@ -24,6 +24,7 @@ public static class ModuleScenes
         SceneRegistry.Register(DrivingScene.Name, _ => DrivingScene.Build());
         SceneRegistry.Register(KarvexBuildConfig.CarSelectionScene, _ => CarSelectionScene.Build());
         SceneRegistry.Register(NewCarIntro.NewCarIntroScene.SceneName, _ => NewCarIntro.NewCarIntroScene.Build());
+        SceneRegistry.Register(Burnout.BurnoutConfigScene.SceneName, _ => Burnout.BurnoutConfigScene.Build());
         SceneRegistry.Register(TicketsScene.Name, _ => TicketsScene.Build());
         SceneRegistry.Register(NoTicketsScene.Name, _ => NoTicketsScene.Build());
         SceneRegistry.Register(PlayoffScene.Name, _ => PlayoffScene.Build());

@@ -27,11 +27,18 @@ public class DashlingsTutorialManager : Behaviour
         content?.SetActive(true);
     }
 
-    /// <summary>Remembers that the tutorial was shown and saves the store at once.</summary>
+    /// <summary>Remembers that the tutorial was shown and saves the stores at once (the racing one and the burnout one, where they exist).</summary>
     public void MarkTutorialAsShown()
     {
-        if (Storage.Instance is not { IsDestroyed: false, savedData: { } data } storage) return;
-        data.tutorialShown = true;
-        storage.Save();
+        if (Storage.Instance is { IsDestroyed: false, savedData: { } data } storage)
+        {
+            data.tutorialShown = true;
+            storage.Save();
+        }
+        if (Burnout.ArvalenBurnoutStorage.Instance is { IsDestroyed: false, savedData: { } burnout } burnoutStorage)
+        {
+            burnout.tutorialShown = true;
+            burnoutStorage.Save();
+        }
     }
 }

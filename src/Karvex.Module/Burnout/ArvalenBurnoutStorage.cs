@@ -1,0 +1,148 @@
+using Karvex.Module.Racing.Data;
+using Karvex.Platform.Core;
+using Karvex.Platform.Storage;
+
+namespace Karvex.Module.Burnout;
+
+/// <summary>
+/// The burnout experience's store for the whole app run: one configuration per make, the selected make and the
+/// tutorial flag, saved as one indented JSON text (explicitly and at every focus, pause and quit event). The first
+/// store survives scene loads; a later one removes itself.
+/// </summary>
+public sealed class ArvalenBurnoutStorage : Behaviour
+{
+    /// <summary>Suffix of the preferences key under which an unreadable saved text is kept aside.</summary>
+    public const string CorruptKeySuffix = ".corrupt";
+
+    /// <summary>Preferences key of the saved record.</summary>
+    public string prefsKey = "savedDataArvalen";
+
+    /// <summary>The makes that exist; only their names are used.</summary>
+    public List<CarModelData> carModels = new();
+
+    /// <summary>The record in memory; null until loaded.</summary>
+    public ArvalenSavedData? savedData;
+
+    /// <summary>True once <see cref="Load"/> has run.</summary>
+    public bool loaded;
+
+    /// <summary>The living store.</summary>
+    public static ArvalenBurnoutStorage? Instance { get; private set; }
+
+    /// <summary>The key an unreadable saved text is copied to before a fresh record replaces it.</summary>
+    public string CorruptKey => prefsKey + CorruptKeySuffix;
+
+    /// <summary>
+    /// The selected make's configuration, with the selection clamped into the list and written back. An empty list is
+    /// completed with the missing makes first, so an early reader gets the first make instead of a failure.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No record is loaded, or no make exists at all.</exception>
+    public CarConfig CurrentConfig
+    {
+        get
+        {
+            var data = RequireData();
+            if (data.cars.Count == 0) AddCarsThatExistButNotPresentInStorage();
+            if (data.cars.Count == 0) throw new InvalidOperationException("The burnout record holds no car configuration and no make exists");
+            data.selectedCar = Math.Clamp(data.selectedCar, 0, data.cars.Count - 1);
+            return data.cars[data.selectedCar];
+        }
+        set => RequireData().cars[RequireData().selectedCar] = value;
+    }
+
+    /// <summary>The selected make's index; writing wraps past either end of the list.</summary>
+    public int SelectedCarIndex
+    {
+        get => RequireData().selectedCar;
+        set
+        {
+            var data = RequireData();
+            var last = data.cars.Count - 1;
+            data.selectedCar = value < 0 ? last : value > last ? 0 : value;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (Instance is null || Instance.IsDestroyed)
+        {
+            Instance = this;
+            SceneObject.DontDestroyOnLoad(SceneObject);
+            Load();
+        }
+        else if (!ReferenceEquals(Instance, this))
+        {
+            Destroy(SceneObject);
+        }
+    }
+
+    /// <summary>Reads the saved record from the preferences, or starts an empty one.</summary>
+    public void Load()
+    {
+        loaded = true;
+        if (!Prefs.HasKey(prefsKey))
+        {
+            Log.Info($"Preferences did not hold the key {prefsKey}; starting with a new burnout record");
+            savedData = new ArvalenSavedData();
+            return;
+        }
+
+        var text = Prefs.GetString(prefsKey);
+        Log.Info($"Loaded burnout data from preferences: {text}");
+        var read = JsonRecords.FromJson<ArvalenSavedData>(text);
+        if (read.Ok && read.Value is { } data)
+        {
+            data.cars ??= new List<CarConfig>();
+            data.cars.RemoveAll(c => c is null);
+            foreach (var car in data.cars) car.FillMissingLists();
+            savedData = data;
+            return;
+        }
+
+        // The user's cars must not vanish because one text is unreadable: keep it aside before the next save
+        // overwrites the key, and carry on with an empty record so the experience stays usable.
+        Prefs.SetString(CorruptKey, text);
+        Prefs.Save();
+        Log.Warning($"Burnout data under {prefsKey} could not be read ({read.Error}); starting with a new record and keeping the old text under {CorruptKey}");
+        savedData = new ArvalenSavedData();
+    }
+
+    /// <summary>Writes the record under <see cref="prefsKey"/> and flushes the preferences at once.</summary>
+    public void Save()
+    {
+        if (!loaded || savedData is null)
+        {
+            Log.Warning("Tried to save before loading");
+            return;
+        }
+        Prefs.SetString(prefsKey, JsonRecords.ToJson(savedData));
+        Prefs.Save();
+    }
+
+    /// <summary>Appends a default configuration for every make of <see cref="carModels"/> that has none yet, in list order.</summary>
+    public void AddCarsThatExistButNotPresentInStorage()
+    {
+        if (savedData is null) return;
+        foreach (var carModel in carModels)
+        {
+            if (carModel is null || savedData.cars.Exists(c => c.model == carModel.name)) continue;
+            savedData.cars.Add(new CarConfig { model = carModel.name });
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnApplicationFocus(bool hasFocus) => Save();
+
+    /// <inheritdoc />
+    protected override void OnApplicationPause(bool paused) => Save();
+
+    /// <inheritdoc />
+    protected override void OnApplicationQuit() => Save();
+
+    /// <summary>Forgets the living store (a fresh start, and between tests).</summary>
+    internal static void ResetInstance() => Instance = null;
+
+    private ArvalenSavedData RequireData() =>
+        savedData ?? throw new InvalidOperationException("The burnout record is not loaded");
+}
