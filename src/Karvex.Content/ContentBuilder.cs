@@ -11,7 +11,7 @@ namespace Karvex.Content;
 public static class ContentBuilder
 {
     /// <summary>Raised by one whenever the built content changes, so older folders are rebuilt.</summary>
-    public const int ContentVersion = 7;
+    public const int ContentVersion = 8;
 
     /// <summary>Every part of the default content, in build order.</summary>
     public static IReadOnlyList<IContentPart> Parts { get; } =

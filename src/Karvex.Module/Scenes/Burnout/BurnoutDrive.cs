@@ -72,6 +72,7 @@ internal sealed record BurnoutDrive(SceneObject Root, PlaceOnPlaneKarvex Placeme
         references.joystick = hud.Joystick;
         Own(references.SceneObject);
         hud.Joystick.SceneObject.AddComponent<JoystickArrowKeys>();
+        CaptureSetup.AddToBurnout(hud, analytics, root.Transform);
 
         var mixer = new AudioMixer { Name = "Burnout Mixer" };
         var volume = new SceneObject("Volume Controller").AddComponent<KarvexVolumeController>();
