@@ -42,10 +42,12 @@ public sealed class ScreenshotSharingScreenTests : IDisposable
         Assert.True(_k.StepUntil(() => _k.Sheet.History.Count == 2));
         var paths = _k.Sharing.tempImagePaths.ToArray();
         Assert.Equal(2, paths.Distinct().Count());
-        foreach (var (share, path) in _k.Sheet.History.Zip(paths))
+        // The two images are written on workers, so the sheets may open in either order; each shows one of the files.
+        Assert.Equal(paths.OrderBy(p => p), _k.Sheet.History.Select(s => Assert.Single(s.Files).Path).OrderBy(p => p));
+        foreach (var share in _k.Sheet.History)
         {
-            var (file, mime) = Assert.Single(share.Files);
-            Assert.Equal((path, "image/jpeg"), (file, mime));
+            var (path, mime) = Assert.Single(share.Files);
+            Assert.Equal("image/jpeg", mime);
             Assert.Equal(("Karvex", "Karvex"), (share.Text, share.Title));
             Assert.StartsWith(_k.Folders.Data, path);
             // A JPEG file: it starts with the image marker.
