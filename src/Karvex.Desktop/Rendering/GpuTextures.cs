@@ -41,8 +41,9 @@ internal sealed unsafe class GpuTextures
                     Rlgl.UpdateTexture(entry.Id, 0, 0, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, p);
                 else
                 {
-                    if (entry.Id != 0) Rlgl.UnloadTexture(entry.Id);
+                    if (entry.Id != 0) Unload(entry.Id);
                     entry.Id = Rlgl.LoadTexture(p, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    GpuCounts.Made(GpuKind.Texture, entry.Id);
                     entry.Filter = (FilterMode)(-1);
                 }
             }
@@ -93,13 +94,13 @@ internal sealed unsafe class GpuTextures
             _targetVersions.Remove(rt);
             rt.BackendHandle = null;
         }
-        if (_textures.Remove(texture, out var entry) && entry.Id != 0) Rlgl.UnloadTexture(entry.Id);
+        if (_textures.Remove(texture, out var entry) && entry.Id != 0) Unload(entry.Id);
     }
 
     /// <summary>Frees everything.</summary>
     public void Clear()
     {
-        foreach (var e in _textures.Values) if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        foreach (var e in _textures.Values) if (e.Id != 0) Unload(e.Id);
         foreach (var t in _targets.Values) t.Free();
         _textures.Clear();
         _targets.Clear();
@@ -112,7 +113,15 @@ internal sealed unsafe class GpuTextures
     private static uint Solid(byte r, byte g, byte b, byte a)
     {
         var px = stackalloc byte[] { r, g, b, a };
-        return Rlgl.LoadTexture(px, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        var id = Rlgl.LoadTexture(px, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        GpuCounts.Made(GpuKind.Texture, id);
+        return id;
+    }
+
+    private static void Unload(uint id)
+    {
+        Rlgl.UnloadTexture(id);
+        GpuCounts.Freed(GpuKind.Texture, id);
     }
 
     private static void ApplySampling(uint id, FilterMode filter, TextureWrapMode wrap)

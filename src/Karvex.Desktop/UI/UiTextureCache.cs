@@ -73,9 +73,10 @@ internal sealed unsafe class UiTextureCache : IDisposable
             if (entry.Gpu.Id != 0 && entry.Gpu.Width == w && entry.Gpu.Height == h) Raylib.UpdateTexture(entry.Gpu, data);
             else
             {
-                if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
+                if (entry.Gpu.Id != 0) Unload(entry.Gpu);
                 var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 entry.Gpu = Raylib.LoadTextureFromImage(image);
+                Rendering.GpuCounts.Made(Rendering.GpuKind.Texture, entry.Gpu.Id);
             }
         }
         Raylib.SetTextureFilter(entry.Gpu, texture.FilterMode == Karvex.Platform.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
@@ -86,7 +87,13 @@ internal sealed unsafe class UiTextureCache : IDisposable
     public void Dispose()
     {
         foreach (var e in _all)
-            if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+            if (e.Gpu.Id != 0) Unload(e.Gpu);
         _all.Clear();
+    }
+
+    private static void Unload(Texture2D gpu)
+    {
+        Raylib.UnloadTexture(gpu);
+        Rendering.GpuCounts.Freed(Rendering.GpuKind.Texture, gpu.Id);
     }
 }

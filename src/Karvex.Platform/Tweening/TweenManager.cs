@@ -37,6 +37,9 @@ public sealed class TweenManager
         }
     }
 
+    // Every tween held, finished ones not yet dropped included (for the leak census).
+    internal int HeldCount => _tweens.Count;
+
     internal void Register(Tween tween)
     {
         tween.SkipFrame = _engine.Time.FrameCount;
