@@ -25,6 +25,9 @@ public sealed class AppRunner : IScriptHost
     /// <inheritdoc />
     public Engine Engine => _engine ?? throw new InvalidOperationException("The run has not started");
 
+    /// <summary>The soak's figures once a soak run ended.</summary>
+    internal Soak.SoakReport? SoakReport { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -82,10 +85,18 @@ public sealed class AppRunner : IScriptHost
             // The module's quit (the back key, an exit button) ends the run like closing the window.
             Application.ClearQuitRequest();
             using var runner = new ScriptRunner(script, this) { ContentBaseUrl = content.BaseUrl };
+            using var soak = _options.Soak is { } switches
+                ? new Soak.SoakRun(_engine, content.BaseUrl, switches, _options.Seed ?? 1, _options.SoakFramesPerStop)
+                : null;
             var stop = false;
             var exitCode = 0;
             while (!stop)
             {
+                if (soak != null && !soak.BeforeFrame())
+                {
+                    exitCode = Finish(soak.Report!);
+                    break;
+                }
                 times?.BeginFrame(_engine.Time.UnscaledTime);
                 try { runner.RunDue(_engine.Time.UnscaledTime); }
                 catch (ScriptCheckFailed e)
@@ -140,6 +151,16 @@ public sealed class AppRunner : IScriptHost
             _surface?.Dispose();
             _engine?.Dispose();
         }
+    }
+
+    // The soak's figures go to the log (and soak.txt under --out); a soak out of its bounds fails like a failed check.
+    private int Finish(Soak.SoakReport report)
+    {
+        SoakReport = report;
+        var text = report.Format();
+        foreach (var line in text.Split('\n')) Log.Info(line);
+        if (_options.OutDir != null) File.WriteAllText(Path.Combine(_options.OutDir, "soak.txt"), text + "\n");
+        return report.Problems.Count == 0 ? 0 : ScriptCheckFailed.ExitCode;
     }
 
     /// <summary>Sends "Operation argument" to the proxy: the argument is everything after the first blank.</summary>

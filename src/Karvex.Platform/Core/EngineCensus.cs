@@ -12,6 +12,9 @@ namespace Karvex.Platform.Core;
 /// </summary>
 public static class EngineCensus
 {
+    /// <summary>Web requests of the engine still running (downloads not finished).</summary>
+    public static int DownloadsRunning(Engine engine) => engine.GetService<WebDispatcher>()?.RunningCount ?? 0;
+
     /// <summary>Named counts of the engine's handlers, tweens, routines, sounds, downloads and bundles, and the process's threads.</summary>
     public static IReadOnlyList<(string Name, long Count)> Take(Engine engine)
     {

@@ -1,0 +1,60 @@
+using System.Runtime;
+using Karvex.Desktop.Rendering;
+using Karvex.Module.Driving;
+using Karvex.Platform.Core;
+using Karvex.Platform.Scenes;
+
+namespace Karvex.Desktop.Soak;
+
+/// <summary>What the program holds at one moment, counted after a full garbage collection.</summary>
+internal sealed record SoakSnapshot(
+    long HeapBytes,
+    IReadOnlyDictionary<string, (int Alive, int Destroyed)> Objects,
+    IReadOnlyList<(string Name, long Count)> Holdings,
+    IReadOnlyList<(GpuKind Kind, long Made, long Freed, long Live)> Gpu,
+    IReadOnlyList<string> KeptByDesign)
+{
+    /// <summary>Engine objects still reachable, destroyed ones included.</summary>
+    public long ObjectTotal => Objects.Values.Sum(c => (long)c.Alive + c.Destroyed);
+
+    /// <summary>GPU objects alive, every kind together.</summary>
+    public long GpuTotal => Gpu.Sum(g => g.Live);
+
+    /// <summary>Collects everything unreachable (finalizers included), then counts.</summary>
+    public static SoakSnapshot Take(Engine engine)
+    {
+        FullCollection();
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
+        return new SoakSnapshot(heap, LiveObjects.CountByType(), EngineCensus.Take(engine), GpuCounts.Snapshot(), KeptFor(engine));
+    }
+
+    /// <summary>A blocking, compacting collection of every generation, finalizers run, and once more for what they freed.</summary>
+    public static void FullCollection()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    // What stays for the app run on purpose: the scenes' survivors, the drivable cars fetched, the bundles loaded.
+    private static IReadOnlyList<string> KeptFor(Engine engine)
+    {
+        var kept = new List<string>();
+        foreach (var scene in engine.Scenes.OpenScenes.Where(s => s.Name == SceneManagerCore.SurvivorSceneName))
+            foreach (var root in scene.GetRootObjects())
+                kept.Add($"survivor \"{root.Name}\": {Count(root)} objects");
+        foreach (var (url, car) in VehicleCollection.LoadedCars)
+            kept.Add($"vehicle collection car {url[(url.LastIndexOf('/') + 1)..]}: {(car == null ? "none (failed)" : Count(car) + " objects")}");
+        foreach (var bundle in Platform.Assets.AssetBundle.GetAllLoadedAssetBundles())
+            kept.Add($"loaded bundle \"{bundle.Name}\"");
+        return kept;
+    }
+
+    private static int Count(SceneObject root)
+    {
+        var n = 1 + root.GetComponents<Component>().Length;
+        for (var i = 0; i < root.Transform.ChildCount; i++) n += Count(root.Transform.GetChild(i).SceneObject);
+        return n;
+    }
+}
