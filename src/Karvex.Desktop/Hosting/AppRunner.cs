@@ -64,8 +64,8 @@ public sealed class AppRunner : IScriptHost
             graphics.Apply(_options.Quality ?? Platform.Rendering.RenderQuality.Default);
             if (_options.Quality == Platform.Rendering.RenderQuality.Low) Log.Info("Rendering quality: low");
             var times = _options.FrameStatsFrom is { } from && !_options.Headless ? new FrameTimes(from) : null;
-            // Measured frames run as fast as they can; a capped rate would only measure the cap.
-            if (times != null) Raylib_cs.Raylib.SetTargetFPS(0);
+            // Measured frames, and a soak's, run as fast as they can; a capped rate would only measure the cap.
+            if (times != null || (_options.Soak != null && !_options.Headless)) Raylib_cs.Raylib.SetTargetFPS(0);
             if (sinks.AnalyticsPath != null)
                 Platform.Device.AndroidDevice.For(_engine).Activity.CallMade += new AnalyticsRecorder(sinks.AnalyticsPath).Record;
             _surface.Attach(_engine);
@@ -153,13 +153,17 @@ public sealed class AppRunner : IScriptHost
         }
     }
 
-    // The soak's figures go to the log (and soak.txt under --out); a soak out of its bounds fails like a failed check.
+    // The soak's figures go to the log (and soak.txt, soak.json under --out); a soak out of its bounds fails like a failed check.
     private int Finish(Soak.SoakReport report)
     {
         SoakReport = report;
         var text = report.Format();
         foreach (var line in text.Split('\n')) Log.Info(line);
-        if (_options.OutDir != null) File.WriteAllText(Path.Combine(_options.OutDir, "soak.txt"), text + "\n");
+        if (_options.OutDir != null)
+        {
+            File.WriteAllText(Path.Combine(_options.OutDir, "soak.txt"), text + "\n");
+            File.WriteAllText(Path.Combine(_options.OutDir, "soak.json"), report.ToJson() + "\n");
+        }
         return report.Problems.Count == 0 ? 0 : ScriptCheckFailed.ExitCode;
     }
 

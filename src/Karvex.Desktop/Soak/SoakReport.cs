@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 
 namespace Karvex.Desktop.Soak;
 
@@ -87,6 +88,34 @@ internal sealed record SoakReport(
         var problems = Problems;
         s.Append(problems.Count == 0 ? "Soak passed" : "Soak failed: " + string.Join("; ", problems));
         return s.ToString();
+    }
+
+    /// <summary>The figures as JSON, for tools and tests.</summary>
+    public string ToJson()
+    {
+        static object Census(SoakSnapshot s) => new
+        {
+            heapBytes = s.HeapBytes,
+            objects = s.ObjectTotal,
+            objectsByType = s.Objects.OrderBy(o => o.Key, StringComparer.Ordinal)
+                .ToDictionary(o => o.Key, o => new { alive = o.Value.Alive, destroyed = o.Value.Destroyed }),
+            holdings = s.Holdings.ToDictionary(h => h.Name, h => h.Count),
+            gpu = s.Gpu.ToDictionary(g => g.Kind.ToString(), g => new { made = g.Made, freed = g.Freed, live = g.Live }),
+            keptByDesign = s.KeptByDesign,
+        };
+        return JsonSerializer.Serialize(new
+        {
+            switches = Switches,
+            framesPerStop = FramesPerStop,
+            wallSeconds = Math.Round(WallTime.TotalSeconds, 1),
+            stops = Stops,
+            visits = Visits,
+            start = Census(Start),
+            end = Census(End),
+            heapGrowth = HeapGrowth,
+            objectGrowth = ObjectGrowth,
+            problems = Problems,
+        }, new JsonSerializerOptions { WriteIndented = true });
     }
 
     private static int Total(SoakSnapshot snapshot, string type) =>

@@ -14,14 +14,18 @@ namespace Karvex.Desktop.Soak;
 /// </summary>
 internal sealed class SoakRun : IDisposable
 {
-    /// <summary>Frames run in each scene once it is open, before the next switch.</summary>
+    /// <summary>Frames run in each scene once it is open, before the next switch (at most <see cref="HoldSeconds"/>).</summary>
     public const int DefaultFramesPerStop = 60;
+
+    /// <summary>Unscaled seconds a scene runs at most once open: in a slow window, fewer frames than asked.</summary>
+    public const double HoldSeconds = 1.0;
 
     /// <summary>Rounds through every stop before the first census.</summary>
     public const int WarmupRounds = 2;
 
-    // A scene that is not open and faded in after this long (30 s) counts as failed and the soak moves on.
-    private const int SettleTimeoutFrames = 30 * 60;
+    // A scene that is not settled after this much real time counts as failed and the soak moves on. Real time, not
+    // frames: headless frames outrun the downloads many times over.
+    private static readonly TimeSpan SettleTimeout = TimeSpan.FromSeconds(30);
 
     private readonly Engine _engine;
     private readonly HostStandIn _host;
@@ -39,6 +43,9 @@ internal sealed class SoakRun : IDisposable
     private int _held = -1;
     private long _settleFrames;
     private SoakSnapshot? _start;
+    private bool _collectedForCensus;
+    private double _settledAt;
+    private TimeSpan _sentAt;
     private TimeSpan _measuredFrom;
 
     /// <summary>Plans a soak of <paramref name="switches"/> switches, the order drawn from <paramref name="seed"/>.</summary>
@@ -81,12 +88,23 @@ internal sealed class SoakRun : IDisposable
     {
         if (Done) return false;
         if (_current != null && !Settled()) return true;
-        if (_current != null && _held < _framesPerStop)
+        if (_current != null && _held < _framesPerStop && _engine.Time.UnscaledTime - _settledAt < HoldSeconds)
         {
             _held++;
             return true;
         }
-        if (_next == _warmup) _start = Measure(ref _measuredFrom);
+        if ((_next == _warmup && _start == null) || _next == _plan.Count)
+        {
+            // A collection, then one frame: the renderer frees the GPU copies of what was collected on its own thread.
+            if (!_collectedForCensus)
+            {
+                SoakSnapshot.FullCollection();
+                _collectedForCensus = true;
+                return true;
+            }
+            _collectedForCensus = false;
+        }
+        if (_next == _warmup && _start == null) _start = Measure(ref _measuredFrom);
         if (_next == _plan.Count)
         {
             var wall = _clock.Elapsed - _measuredFrom;
@@ -122,11 +140,17 @@ internal sealed class SoakRun : IDisposable
             EngineCensus.DownloadsRunning(_engine) == 0)
         {
             _held = 0;
+            _settledAt = _engine.Time.UnscaledTime;
             if (_next > _warmup && _next <= _measuredEnd) _settleFrames += _waited;
             return true;
         }
-        if (++_waited < SettleTimeoutFrames) return false;
-        _failures.Add($"{_current!.Label} (switch {_next - _warmup}) was not open and faded in after {SettleTimeoutFrames / 60} s; scene {_engine.Scenes.ActiveScene.Name}");
+        if (_waited++ == 0) _sentAt = _clock.Elapsed;
+        if (_clock.Elapsed - _sentAt < SettleTimeout) return false;
+        var why = _loadsSinceSend == 0 ? "no scene opened" : loading ? "the loading screen is still up" :
+            _host.PendingCount > 0 || _host.Opening != null ? "the host's action is still waiting" :
+            $"{EngineCensus.DownloadsRunning(_engine)} downloads still running";
+        var when = _next > _warmup && _next <= _measuredEnd ? $"switch {_next - _warmup}" : "a census round";
+        _failures.Add($"{_current!.Label} ({when}) was not settled after {SettleTimeout.TotalSeconds:F0} s: {why}; scene {_engine.Scenes.ActiveScene.Name}");
         _held = 0;
         return true;
     }

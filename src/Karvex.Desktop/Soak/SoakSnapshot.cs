@@ -24,6 +24,7 @@ internal sealed record SoakSnapshot(
     public static SoakSnapshot Take(Engine engine)
     {
         FullCollection();
+        (engine.GetService<Platform.Rendering.IGraphicsDevice>() as RaylibGraphicsDevice)?.ReleaseCollected(now: true);
         var heap = GC.GetTotalMemory(forceFullCollection: true);
         return new SoakSnapshot(heap, LiveObjects.CountByType(), EngineCensus.Take(engine), GpuCounts.Snapshot(), KeptFor(engine));
     }
