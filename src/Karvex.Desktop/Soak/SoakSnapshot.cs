@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime;
 using Karvex.Desktop.Rendering;
 using Karvex.Module.Driving;
@@ -26,7 +27,22 @@ internal sealed record SoakSnapshot(
         FullCollection();
         (engine.GetService<Platform.Rendering.IGraphicsDevice>() as RaylibGraphicsDevice)?.ReleaseCollected(now: true);
         var heap = GC.GetTotalMemory(forceFullCollection: true);
-        return new SoakSnapshot(heap, LiveObjects.CountByType(), EngineCensus.Take(engine), GpuCounts.Snapshot(), KeptFor(engine));
+        var holdings = EngineCensus.Take(engine).Append(("static event handlers", StaticHandlers())).ToList();
+        return new SoakSnapshot(heap, LiveObjects.CountByType(), holdings, GpuCounts.Snapshot(), KeptFor(engine));
+    }
+
+    // Handlers on the program's static events and delegate statics (Application.QuitRequested, ARSession.StateChanged
+    // and the like): a scene that subscribes and never leaves again keeps itself alive through them.
+    private static long StaticHandlers()
+    {
+        long n = 0;
+        const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var assembly in new[] { typeof(Engine).Assembly, typeof(VehicleCollection).Assembly, typeof(SoakSnapshot).Assembly })
+            // Compiler-made lambda caches fill once, on first use; they hold nothing of a scene.
+            foreach (var type in assembly.GetTypes().Where(t => !t.ContainsGenericParameters && !t.Name.Contains('<')))
+                foreach (var field in type.GetFields(statics).Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType)))
+                    if (field.GetValue(null) is Delegate d) n += d.GetInvocationList().Length;
+        return n;
     }
 
     /// <summary>A blocking, compacting collection of every generation, finalizers run, and once more for what they freed.</summary>

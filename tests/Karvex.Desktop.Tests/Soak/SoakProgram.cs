@@ -9,7 +9,7 @@ namespace Karvex.Desktop.Tests.Soak;
 /// </summary>
 internal static class SoakProgram
 {
-    public static async Task<(int ExitCode, JsonElement Report, string Output)> Run(TempDir dir, int switches, bool window, TimeSpan timeout)
+    public static async Task<(int ExitCode, JsonElement Report)> Run(TempDir dir, int switches, bool window, TimeSpan timeout)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Karvex.Desktop.dll");
         var args = $"\"{exe}\" {(window ? "" : "--headless ")}--soak {switches} --seed 11 --video deterministic " +
@@ -33,8 +33,8 @@ internal static class SoakProgram
         var output = await stdout + await stderr;
         var json = dir.File("out/soak.json");
         Assert.True(File.Exists(json), $"exit {p.ExitCode}, no soak.json; output tail:\n{Tail(output)}");
-        return (p.ExitCode, JsonDocument.Parse(File.ReadAllText(json)).RootElement.Clone(), output);
+        return (p.ExitCode, JsonDocument.Parse(File.ReadAllText(json)).RootElement.Clone());
     }
 
-    public static string Tail(string output) => string.Join("\n", output.Split('\n').TakeLast(60));
+    private static string Tail(string output) => string.Join("\n", output.Split('\n').TakeLast(60));
 }
