@@ -7,10 +7,10 @@ using Karvex.Platform.Scenes;
 namespace Karvex.Desktop.Soak;
 
 /// <summary>
-/// Switches between every experience through the host's commands, the way the host panel sends them: one warm-up round
+/// Switches between every experience through the host's commands, the way the host panel sends them: warm-up rounds
 /// (so caches and the singletons that stay exist) ending in the idle scene, a census, then <see cref="Switches"/> seeded
-/// switches, each waiting until its scene is open and the loading screen has faded, then running some frames; then the
-/// warm-up round again and a census again. Driven between frames by the app's frame loop.
+/// switches, each waiting until its scene is open, faded in and done downloading, then running some frames; then the
+/// warm-up round once more and a census again. Driven between frames by the app's frame loop.
 /// </summary>
 internal sealed class SoakRun : IDisposable
 {

@@ -62,7 +62,8 @@ internal sealed record SoakSnapshot(
             foreach (var root in scene.GetRootObjects())
                 kept.Add($"survivor \"{root.Name}\": {Count(root)} objects");
         foreach (var (url, car) in VehicleCollection.LoadedCars)
-            kept.Add($"vehicle collection car {url[(url.LastIndexOf('/') + 1)..]}: {(car == null ? "none (failed)" : Count(car) + " objects")}");
+            kept.Add($"vehicle collection car {url[(url.LastIndexOf('/') + 1)..]}: " +
+                     (car == null ? "none (the download failed)" : car.IsDestroyed ? "destroyed (its bundle was unloaded)" : Count(car) + " objects"));
         foreach (var bundle in Platform.Assets.AssetBundle.GetAllLoadedAssetBundles())
             kept.Add($"loaded bundle \"{bundle.Name}\"");
         return kept;
