@@ -71,7 +71,7 @@ public sealed class ARPlaneManager : ARTrackableManager<ARPlane>
         }
     }
 
-    private protected override void RaiseChanged(List<ARPlane> added, List<ARPlane> updated, List<ARPlane> removed) =>
+    private protected override void RaiseChanged(IReadOnlyList<ARPlane> added, IReadOnlyList<ARPlane> updated, IReadOnlyList<ARPlane> removed) =>
         PlanesChanged?.Invoke(new ARPlanesChangedEventArgs(added, updated, removed));
 
     private protected override void AddDefaultParts(SceneObject obj) => obj.AddComponent<ARPlaneVisual>();

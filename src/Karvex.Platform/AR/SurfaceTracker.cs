@@ -75,6 +75,8 @@ internal sealed class SurfaceTracker
         PlaneId = default;
     }
 
+    private readonly List<Vector2> _known = new();
+
     /// <summary>Everything of the surface is seen at once.</summary>
     public void RevealAll()
     {
@@ -85,7 +87,9 @@ internal sealed class SurfaceTracker
     /// <summary>Recomputes the outline from the samples known now; true when it changed.</summary>
     public bool Refresh(float minArea)
     {
-        var known = new List<Vector2>();
+        // Runs for every discovered surface every frame; the list is kept, the outline only rebuilt on a change.
+        var known = _known;
+        known.Clear();
         var r2 = Radius >= float.MaxValue ? float.MaxValue : Radius * Radius;
         for (var i = 0; i < _samples.Length; i++)
             if (_observed[i] && Vector2.DistanceSquared(_samples[i], Seed) <= r2) known.Add(_samples[i]);

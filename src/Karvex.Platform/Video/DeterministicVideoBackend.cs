@@ -88,6 +88,7 @@ public sealed class DeterministicVideoBackend : VideoBackend
         private readonly VideoInfo _info;
         private readonly Color32 _base;
         private long _next;
+        private Color32[]? _spare;
 
         public GeneratedFrames(string source, VideoInfo info, int width, int height, long startFrame, int loop)
         {
@@ -115,13 +116,15 @@ public sealed class DeterministicVideoBackend : VideoBackend
             return new DecodedFrame(loop, index, Paint(index));
         }
 
-        public void Return(Color32[] pixels) { }
+        // The player hands each shown picture back, so a playing video paints into the same buffer every frame.
+        public void Return(Color32[] pixels) => _spare = pixels;
 
         public void Dispose() { }
 
         private Color32[] Paint(long index)
         {
-            var pixels = new Color32[Width * Height];
+            var pixels = _spare is { Length: var n } spare && n == Width * Height ? spare : new Color32[Width * Height];
+            _spare = null;
             var filled = (int)Math.Round(Width * (index + 1) / (double)_info.FrameCount);
             var barTop = Math.Max(1, Height / 8);
             for (var y = 0; y < Height; y++)
