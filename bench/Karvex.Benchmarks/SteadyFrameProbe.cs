@@ -32,7 +32,12 @@ public static class SteadyFrameProbe
             session.Step(20_000);
             listener.Dispose();
             foreach (var (type, count) in listener.Counts.OrderByDescending(c => c.Value).Take(25))
-                Console.WriteLine($"    {count,6} {type}");
+            {
+                var owners = AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name!.StartsWith("Karvex", StringComparison.Ordinal))
+                    .SelectMany(a => { try { return a.GetTypes(); } catch { return []; } })
+                    .Where(t => t.Name == type && t.DeclaringType != null).Select(t => t.DeclaringType!.FullName);
+                Console.WriteLine($"    {count,6} {type} {(type.StartsWith('<') ? string.Join(", ", owners) : "")}");
+            }
         }
     }
 

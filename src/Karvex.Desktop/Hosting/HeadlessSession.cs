@@ -97,6 +97,9 @@ public sealed class HeadlessSession : IScriptHost, IDisposable
             if (_quitRequested || Application.IsQuitRequested) throw new InvalidOperationException("The script quit before it ended");
             if (Engine.Time.UnscaledTime > maxSeconds) throw new TimeoutException($"The script did not end within {maxSeconds} s");
             Step();
+            // Downloads and loads finish on other threads in real time; unpaced frames would run a script's waits
+            // out in a fraction of a second on a busy machine.
+            Thread.Sleep(1);
         }
     }
 

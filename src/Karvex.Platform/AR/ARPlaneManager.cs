@@ -47,8 +47,10 @@ public sealed class ARPlaneManager : ARTrackableManager<ARPlane>
 
     private protected override void UpdateTrackables(ARSimulation simulation, float deltaTime, List<ARPlane> added, List<ARPlane> updated)
     {
-        foreach (var t in simulation.Trackers)
+        var trackers = simulation.Trackers;
+        for (var i = 0; i < trackers.Count; i++)
         {
+            var t = trackers[i];
             if (!t.Discovered || t.Version == 0 || !Detects(requestedDetectionMode, t.Surface.alignment)) continue;
             var plane = Trackables[t.PlaneId];
             if (plane == null)

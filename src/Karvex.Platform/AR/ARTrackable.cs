@@ -81,7 +81,7 @@ public abstract class ARTrackableManager<T> : Behaviour, IARTrackableManager whe
 {
     private readonly TrackableCollection<T> _trackables = new();
     private readonly List<T> _dropped = new();
-    private readonly List<T> _added = new(), _updated = new(), _removed = new();
+    [NonSerialized] private readonly List<T> _added = new(), _updated = new(), _removed = new();
 
     /// <summary>The trackables held now.</summary>
     public TrackableCollection<T> Trackables => _trackables;
@@ -124,13 +124,30 @@ public abstract class ARTrackableManager<T> : Behaviour, IARTrackableManager whe
         _updated.Clear();
         if (IsActiveAndEnabled && simulation.IsTracking) UpdateTrackables(simulation, deltaTime, _added, _updated);
         if (_added.Count + _updated.Count + _removed.Count == 0) return;
-        var removed = Snapshot(_removed);
-        try { RaiseChanged(Snapshot(_added), Snapshot(_updated), removed); }
+        var removed = Snapshot(_removed, ref _lastRemoved);
+        try { RaiseChanged(Snapshot(_added, ref _lastAdded), Snapshot(_updated, ref _lastUpdated), removed); }
         catch (Exception e) { Log.Error($"{GetType().Name} changed handler failed: {e}"); }
         foreach (var t in removed) Destroy(t.SceneObject);
     }
 
-    private static IReadOnlyList<T> Snapshot(List<T> list) => list.Count == 0 ? Array.Empty<T>() : list.ToArray();
+    // The lists handed out are read-only arrays; one equal to the last frame's is that same array again, so a picture
+    // reported as updated frame after frame costs nothing.
+    private static IReadOnlyList<T> Snapshot(List<T> list, ref T[] last)
+    {
+        if (list.Count == 0) return Array.Empty<T>();
+        if (!Same(list, last)) last = list.ToArray();
+        return last;
+    }
+
+    private static bool Same(List<T> list, T[] last)
+    {
+        if (list.Count != last.Length) return false;
+        for (var i = 0; i < last.Length; i++)
+            if (!ReferenceEquals(list[i], last[i])) return false;
+        return true;
+    }
+
+    [NonSerialized] private T[] _lastAdded = [], _lastUpdated = [], _lastRemoved = [];
 
     /// <summary>Adds, updates (and fills the lists with) trackables from what the camera sees this frame.</summary>
     private protected abstract void UpdateTrackables(ARSimulation simulation, float deltaTime, List<T> added, List<T> updated);

@@ -31,7 +31,7 @@ public sealed record ARTrackedImagesChangedEventArgs(IReadOnlyList<ARTrackedImag
 public sealed class ARTrackedImageManager : ARTrackableManager<ARTrackedImage>
 {
     private readonly Dictionary<RoomPicture, ARTrackedImage> _byPicture = new(ReferenceEqualityComparer.Instance);
-    private readonly List<RoomPicture> _stale = new();
+    [NonSerialized] private readonly List<RoomPicture> _stale = new();
 
     /// <summary>The pictures to recognise.</summary>
     public XRReferenceImageLibrary? referenceLibrary;
@@ -87,6 +87,14 @@ public sealed class ARTrackedImageManager : ARTrackableManager<ARTrackedImage>
         }
     }
 
-    private protected override void RaiseChanged(IReadOnlyList<ARTrackedImage> added, IReadOnlyList<ARTrackedImage> updated, IReadOnlyList<ARTrackedImage> removed) =>
-        TrackedImagesChanged?.Invoke(new ARTrackedImagesChangedEventArgs(added, updated, removed));
+    private protected override void RaiseChanged(IReadOnlyList<ARTrackedImage> added, IReadOnlyList<ARTrackedImage> updated, IReadOnlyList<ARTrackedImage> removed)
+    {
+        // Tracked pictures are reported every frame; the same lists make the same (immutable) arguments again.
+        if (_lastChange is not { } change || !ReferenceEquals(change.Added, added) || !ReferenceEquals(change.Updated, updated)
+            || !ReferenceEquals(change.Removed, removed))
+            _lastChange = change = new ARTrackedImagesChangedEventArgs(added, updated, removed);
+        TrackedImagesChanged?.Invoke(change);
+    }
+
+    [NonSerialized] private ARTrackedImagesChangedEventArgs? _lastChange;
 }

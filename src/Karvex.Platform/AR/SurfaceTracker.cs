@@ -98,7 +98,10 @@ internal sealed class SurfaceTracker
         if (hull.Count < 3 || Polygon2D.Area(hull) < minArea) return false;
         _knownCount = known.Count;
         var centre = Polygon2D.Centroid(hull);
-        Boundary = hull.Select(p => p - centre).ToList();
+        // A loop, not a lambda: a closure over the centre would be made on every call, changed or not.
+        var boundary = new List<Vector2>(hull.Count);
+        foreach (var p in hull) boundary.Add(p - centre);
+        Boundary = boundary;
         PlanePose = new Pose(Surface.ToRoom(centre), Surface.rotation);
         Version++;
         return true;
