@@ -40,8 +40,9 @@ public sealed class ARPlaneManager : ARTrackableManager<ARPlane>
     /// <summary>True when a detection mode looks for planes of that alignment.</summary>
     public static bool Detects(PlaneDetectionMode mode, PlaneAlignment alignment) => alignment switch
     {
-        PlaneAlignment.HorizontalUp or PlaneAlignment.HorizontalDown => mode.HasFlag(PlaneDetectionMode.Horizontal),
-        PlaneAlignment.Vertical => mode.HasFlag(PlaneDetectionMode.Vertical),
+        // Bit tests: Enum.HasFlag boxes in unoptimized builds, and this runs for every surface every frame.
+        PlaneAlignment.HorizontalUp or PlaneAlignment.HorizontalDown => (mode & PlaneDetectionMode.Horizontal) != 0,
+        PlaneAlignment.Vertical => (mode & PlaneDetectionMode.Vertical) != 0,
         _ => mode != PlaneDetectionMode.None,
     };
 
