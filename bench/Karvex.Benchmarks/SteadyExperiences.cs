@@ -23,6 +23,8 @@ public static class SteadyExperiences
     public static HeadlessSession Open(string experience)
     {
         var session = HeadlessSession.Run(DataDir, RepoFile($"bench/scripts/steady/{experience}.jsonl"));
+        // A benchmark runs far longer than a race: the race goes on lap after lap instead of ending.
+        if (experience == "racing" && Karvex.Module.Racing.Track.TrackLoader.TrackData is { } track) track.numOfLaps = 1_000_000;
         session.Step(120);
         return session;
     }
