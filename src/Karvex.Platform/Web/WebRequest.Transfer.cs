@@ -26,18 +26,12 @@ public sealed partial class WebRequest
 
         using var timeout = new CancellationTokenSource();
         if (TimeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
-        // A server that accepts and then says nothing would otherwise hold the request (and a loading screen) forever.
-        using var stall = new CancellationTokenSource();
-        var stallAfter = _stallAfter > 0 ? TimeSpan.FromSeconds(_stallAfter) : Timeout.InfiniteTimeSpan;
-        void StillTalking() => stall.CancelAfter(stallAfter);
-        StillTalking();
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, stall.Token, _abort.Token);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, _abort.Token);
         var ct = linked.Token;
         try
         {
             using var message = new HttpRequestMessage(new HttpMethod(Method), uri);
             using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct);
-            StillTalking();
             var code = (int)response.StatusCode;
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
@@ -47,7 +41,7 @@ public sealed partial class WebRequest
             if (Method == "GET")
             {
                 var limit = isError ? MaxErrorBody : DownloadHandler?.MaxBytes ?? long.MaxValue;
-                var read = await ReadBodyAsync(response, limit, truncateAtLimit: isError, StillTalking, ct);
+                var read = await ReadBodyAsync(response, limit, truncateAtLimit: isError, ct);
                 if (read is null)
                     return new Outcome(WebRequestResult.DataProcessingError, code, DownloadHandler?.LimitExceeded(limit) ?? $"The response is larger than the limit of {limit} bytes", null, headers, false);
                 body = read;
@@ -69,20 +63,18 @@ public sealed partial class WebRequest
         {
             return Outcome.Connection(WebErrors.Aborted);
         }
-        catch (OperationCanceledException) when (timeout.IsCancellationRequested || stall.IsCancellationRequested)
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
             return Outcome.Connection(WebErrors.Timeout);
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
-            // A cancelled read can surface as an I/O fault; the stall or the deadline is then the cause.
-            var timedOut = !_abort.IsCancellationRequested && (timeout.IsCancellationRequested || stall.IsCancellationRequested);
-            return Outcome.Connection(timedOut ? WebErrors.Timeout : WebErrors.Describe(e));
+            return Outcome.Connection(WebErrors.Describe(e));
         }
     }
 
     // Null when the body exceeds the limit (unless it is only kept for its text, then it is cut there).
-    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, long limit, bool truncateAtLimit, Action received, CancellationToken ct)
+    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, long limit, bool truncateAtLimit, CancellationToken ct)
     {
         var length = response.Content.Headers.ContentLength;
         if (length > limit && !truncateAtLimit) return null;
@@ -94,7 +86,6 @@ public sealed partial class WebRequest
         {
             var n = await stream.ReadAsync(chunk, ct);
             if (n == 0) break;
-            received();
             if (buffer.Length + n > limit)
             {
                 if (!truncateAtLimit) return null;

@@ -14,7 +14,6 @@ public sealed partial class WebRequest : IDisposable
     private WebRequestOperation? _operation;
     private long _received;
     private long _expected = -1;
-    private double _stallAfter;
     private Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Makes a request; send it with <see cref="Send"/>.</summary>
@@ -42,12 +41,6 @@ public sealed partial class WebRequest : IDisposable
 
     /// <summary>Seconds before the request gives up with "Request timeout"; 0 waits as long as it takes.</summary>
     public int TimeoutSeconds { get; set; }
-
-    /// <summary>
-    /// Seconds without an answer or a body byte before the request gives up with "Request timeout"; null takes the
-    /// engine's <see cref="WebSettings.StallTimeoutSeconds"/>, 0 never. A slow download that keeps arriving goes on.
-    /// </summary>
-    public double? StallTimeoutSeconds { get; set; }
 
     /// <summary>True once the request finished (the same frame its operation completes).</summary>
     public bool IsDone { get; private set; }
@@ -90,9 +83,7 @@ public sealed partial class WebRequest : IDisposable
     public WebRequestOperation Send()
     {
         if (_operation is not null) throw new InvalidOperationException($"The request for {Url} was sent already");
-        var engine = Engine.Require();
-        var dispatcher = WebDispatcher.For(engine);
-        _stallAfter = StallTimeoutSeconds ?? WebSettings.For(engine).StallTimeoutSeconds;
+        var dispatcher = WebDispatcher.For(Engine.Require());
         _operation = new WebRequestOperation(this);
         dispatcher.Track(this);
         _ = Task.Run(async () =>

@@ -84,50 +84,6 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal((WebRequestResult.ConnectionError, "Request timeout", 0L), (request.Result, request.Error, request.ResponseCode));
     }
 
-    public static TheoryData<string, Func<RawServer>> Stalls => new()
-    {
-        { "no answer at all", RawServer.Silent },
-        {
-            "headers, half the body, then silence", () => new RawServer(async (s, ct) =>
-            {
-                await s.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\n0123456789"u8.ToArray(), ct);
-                await s.FlushAsync(ct);
-                await Task.Delay(Timeout.Infinite, ct);
-            })
-        },
-    };
-
-    [Theory]
-    [MemberData(nameof(Stalls))]
-    public void AServerThatStopsTalkingEndsInATimeoutWithoutAnyDeadlineSet(string _, Func<RawServer> serve)
-    {
-        using var server = serve();
-        WebSettings.For(_engine.Engine).StallTimeoutSeconds = 1;
-        var request = Run(WebRequest.Get(server.Url()));
-        Assert.Equal((WebRequestResult.ConnectionError, "Request timeout", 0L), (request.Result, request.Error, request.ResponseCode));
-    }
-
-    [Fact]
-    public void ASlowBodyThatKeepsArrivingIsNotAStall()
-    {
-        var body = Encoding.ASCII.GetBytes(new string('x', 8));
-        using var server = new RawServer(async (s, ct) =>
-        {
-            await s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n"), ct);
-            foreach (var b in body)
-            {
-                await s.WriteAsync(new[] { b }, ct);
-                await s.FlushAsync(ct);
-                await Task.Delay(250, ct);
-            }
-            s.Close();
-        });
-        // Two seconds in all, in bytes a quarter of a second apart: slower than the stall limit as a whole.
-        var request = Run(new WebRequest(server.Url()) { StallTimeoutSeconds = 1.5 });
-        Assert.Equal(WebRequestResult.Success, request.Result);
-        Assert.Equal("xxxxxxxx", request.DownloadHandler!.Text);
-    }
-
     [Fact]
     public void AbortEndsARunningRequest()
     {
