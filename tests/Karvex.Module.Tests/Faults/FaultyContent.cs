@@ -3,6 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Karvex.Platform.Assets;
+using Karvex.Platform.Core;
+using Karvex.Platform.Web;
 
 namespace Karvex.Module.Tests.Faults;
 
@@ -16,6 +18,9 @@ public sealed class FaultyContent : IAsyncDisposable
 {
     /// <summary>The name of the entry that climbs out of its folder.</summary>
     public const string ClimbingEntry = "../../evil.txt";
+
+    /// <summary>The stall limit <see cref="Prepare"/> sets: a request receiving nothing this long ends in "Request timeout".</summary>
+    public const float StallSeconds = 1f;
 
     private readonly Dictionary<FaultKind, FaultFront> _fronts = new();
     private readonly Socket _closedPort;
@@ -110,6 +115,22 @@ public sealed class FaultyContent : IAsyncDisposable
         return Url(kind, path);
     }
 
+    /// <summary>
+    /// Readies an engine for a row: a bundle cache in <see cref="CacheFolder"/>, a 1 s stall limit so a server that never
+    /// answers ends the request soon, and for <see cref="FaultKind.Oversized"/> bundle and picture limits below the arranged file.
+    /// Returns the cache.
+    /// </summary>
+    public BundleCache Prepare(FaultKind kind, Engine engine)
+    {
+        var cache = new BundleCache(CacheFolder);
+        engine.SetService(cache);
+        var web = new WebSettings { StallTimeoutSeconds = StallSeconds };
+        if (kind == FaultKind.Oversized) web.MaxTextureBytes = OversizeLimit;
+        engine.SetService(web);
+        ApplyLimit(kind, cache);
+        return cache;
+    }
+
     /// <summary>Lowers the cache's bundle limit below the arranged file when the fault is <see cref="FaultKind.Oversized"/>.</summary>
     public void ApplyLimit(FaultKind kind, BundleCache cache)
     {
@@ -151,7 +172,7 @@ public sealed class FaultyContent : IAsyncDisposable
     public static byte[] MinimalBundle()
     {
         var writer = new BundleWriter("minimal");
-        writer.AddTemplate(Karvex.Platform.Core.SceneObject.CreateTemplate("Empty"));
+        writer.AddTemplate(SceneObject.CreateTemplate("Empty"));
         return writer.ToBytes();
     }
 

@@ -16,8 +16,6 @@ public sealed class FaultyContentTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _content = await FaultyContent.StartAsync();
-        _cache = new BundleCache(_content.CacheFolder);
-        _t.Engine.SetService(_cache);
     }
 
     public async Task DisposeAsync()
@@ -44,9 +42,8 @@ public sealed class FaultyContentTests : IAsyncLifetime
     public void Every_fault_fails_a_cached_bundle_request_as_named_and_leaves_the_cache_empty(FaultKind kind, WebRequestResult result, string error)
     {
         var url = _content.Arrange(kind, Path, FaultyContent.MinimalBundle());
-        _content.ApplyLimit(kind, _cache);
+        _cache = _content.Prepare(kind, _t.Engine);
         using var request = WebRequestAssetBundle.GetAssetBundle(url, 1, 0);
-        request.TimeoutSeconds = 1;
         request.Send();
         FaultPolling.Until(() => _t.Step(), () => request.IsDone, $"the {kind} request");
 
@@ -65,6 +62,7 @@ public sealed class FaultyContentTests : IAsyncLifetime
     {
         var good = FaultyContent.MinimalBundle();
         _content.Arrange(FaultKind.CutShort, Path, good);
+        _cache = _content.Prepare(FaultKind.CutShort, _t.Engine);
         using var request = WebRequestAssetBundle.GetAssetBundle(_content.Server.BaseUrl + Path, 1, 0);
         request.Send();
         FaultPolling.Until(() => _t.Step(), () => request.IsDone, "the good request");
