@@ -7,7 +7,6 @@ using Karvex.Platform.Assets;
 using Karvex.Platform.Core;
 using Karvex.Platform.Scenes;
 using Karvex.Platform.Storage;
-using Karvex.Platform.Web;
 
 namespace Karvex.Module.Tests.Faults;
 
@@ -28,9 +27,6 @@ public sealed class ArvalenCarFaultTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _content = await FaultyContent.StartAsync();
-        _cache = new BundleCache(_content.CacheFolder);
-        _t.Engine.SetService(_cache);
-        WebSettings.For(_t.Engine).StallTimeoutSeconds = 1;
         _t.StartModule();
     }
 
@@ -90,7 +86,7 @@ public sealed class ArvalenCarFaultTests : IAsyncLifetime
     public void A_failed_new_car_download_ends_in_the_retry_panel_with_its_error_and_nothing_cached(FaultKind kind)
     {
         var url = _content.Arrange(kind, CarPath, NewCar());
-        _content.ApplyLimit(kind, _cache);
+        _cache = _content.Prepare(kind, _t.Engine);
 
         Open("StartArvalenCar", url, NewCarIntroScene.SceneName, "Intro Canvas", "Intro Content");
 
@@ -103,7 +99,7 @@ public sealed class ArvalenCarFaultTests : IAsyncLifetime
     public void A_failed_burnout_car_download_ends_in_the_retry_panel_with_its_error_and_nothing_cached(FaultKind kind)
     {
         var url = _content.Arrange(kind, BurnoutPath, Bundle("arvalenburnout", new BurnoutCarKit().Root));
-        _content.ApplyLimit(kind, _cache);
+        _cache = _content.Prepare(kind, _t.Engine);
 
         Open("StartVelmoor2023Feature", url, BurnoutConfigScene.SceneName, "Burnout Canvas", "Menu Content");
 

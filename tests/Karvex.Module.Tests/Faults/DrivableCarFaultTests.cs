@@ -9,7 +9,6 @@ using Karvex.Platform.Core;
 using Karvex.Platform.Physics.Vehicles;
 using Karvex.Platform.Scenes;
 using Karvex.Platform.UI;
-using Karvex.Platform.Web;
 
 namespace Karvex.Module.Tests.Faults;
 
@@ -32,9 +31,6 @@ public sealed class DrivableCarFaultTests : IAsyncLifetime
     {
         Resources.Clear();
         _content = await FaultyContent.StartAsync();
-        _cache = new BundleCache(_content.CacheFolder);
-        _t.Engine.SetService(_cache);
-        WebSettings.For(_t.Engine).StallTimeoutSeconds = 1;
         _t.StartModule();
         _sim = ARSimulation.For(_t.Engine);
         _sim.SetRoom(TestRooms.Floor());
@@ -65,7 +61,7 @@ public sealed class DrivableCarFaultTests : IAsyncLifetime
     public void A_failed_car_download_leaves_no_car_and_a_tap_shows_the_no_internet_warning(FaultKind kind)
     {
         var url = _content.Arrange(kind, CarPath, Kart());
-        _content.ApplyLimit(kind, _cache);
+        _cache = _content.Prepare(kind, _t.Engine);
         _sim.LookAt(new Vector3(0f, 1.45f, -2.5f), Vector3.Zero);
 
         Messaging.Send(SceneLoaderProxy.ObjectName, "StartDrivingWithCar", url);
