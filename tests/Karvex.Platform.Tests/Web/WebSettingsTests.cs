@@ -77,4 +77,15 @@ public sealed class WebSettingsTests : IDisposable
         Assert.Equal($"The picture is larger than the limit of {png.Length - 1} bytes", request.Error);
         Assert.Null(DownloadHandlerTexture.GetContent(request));
     }
+
+    [Theory]
+    [InlineData(8, WebRequestResult.Success, null)]
+    [InlineData(7, WebRequestResult.DataProcessingError, "The response is larger than the limit of 7 bytes")]
+    public void A_buffer_with_a_limit_takes_a_body_up_to_it_and_refuses_a_larger_one(long limit, WebRequestResult result, string? error)
+    {
+        using var server = RawServer.Answering("HTTP/1.1 200 OK\nContent-Length: 8", "eightbyt"u8.ToArray());
+        var request = Run(new WebRequest(server.Url(), "GET", new DownloadHandlerBuffer(limit)));
+        Assert.Equal((result, error), (request.Result, request.Error));
+        Assert.Equal(result == WebRequestResult.Success ? "eightbyt" : null, request.DownloadHandler!.Text);
+    }
 }
