@@ -74,11 +74,14 @@ public sealed class ArvalenCarFaultTests : IAsyncLifetime
         Assert.True(Find(canvas + "/Retry Panel/Card/Try again Button").ActiveInHierarchy);
         Assert.False(Find(canvas + "/Loading Panel").ActiveSelf, "the loading panel is gone");
         Assert.False(Find(canvas + "/" + loaded).ActiveSelf);
-        Assert.Contains(_t.Logs.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(BundleFaultChecks.ErrorOf(kind), StringComparison.Ordinal));
+        var error = FaultExpectations.BundleError(kind, url, _content.OversizeLimit);
+        Assert.True(FaultExpectations.Logged(_t.Logs, LogLevel.Error, error), $"no error line starting \"{error}\"");
         Assert.Null(NewCarExperienceAssetBundleLoader.CarTemplate);
         Assert.False(Prefs.HasKey(versionKey), "a version was recorded for a failed download");
-        BundleFaultChecks.NothingCached(_content, _cache, url, 1);
-        BundleFaultChecks.NothingThrown(_t.Logs);
+        Assert.False(_cache.IsCached(url, 1), "the failed download was cached");
+        Assert.Empty(FaultyContent.FilesIn(_cache));
+        Assert.False(_content.ClimbingEntryLanded());
+        FaultExpectations.NothingThrew(_t.Logs);
     }
 
     [Theory]
@@ -106,5 +109,32 @@ public sealed class ArvalenCarFaultTests : IAsyncLifetime
         AssertFailedAsTheUserSeesIt(kind, "Burnout Canvas", "Menu Content", url, ARScenesManager.ArvalenBurnoutPreferencesKey);
         // The drive part never started, so no car was spawned from a missing template.
         Assert.DoesNotContain(_t.Logs.Texts, l => l.StartsWith("ArvalenBurnoutVehicleSpawner", StringComparison.Ordinal));
+    }
+
+    /// <summary>The faults that lie in the served file, so mending the file mends the URL.</summary>
+    public static TheoryData<FaultKind> FileFaults => new(FaultKind.NotFound, FaultKind.CorruptZip, FaultKind.EntryClimbsOut, FaultKind.Oversized);
+
+    [Theory]
+    [MemberData(nameof(FileFaults))]
+    public void After_a_fault_in_the_file_the_good_file_and_try_again_show_the_car_and_cache_it_once(FaultKind kind)
+    {
+        var url = _content.Arrange(kind, CarPath, NewCar());
+        _cache = _content.Prepare(kind, _t.Engine);
+        Open("StartArvalenCar", url, NewCarIntroScene.SceneName, "Intro Canvas", "Intro Content");
+        Assert.True(Find("Intro Canvas/Retry Panel").ActiveSelf);
+
+        // The server is mended; nothing of the failed try may stand in the way.
+        _content.Arrange(FaultKind.ServerError, CarPath, NewCar());
+        _cache.MaxBundleBytes = new BundleCache(_cache.Folder).MaxBundleBytes;
+        Find("Intro Canvas/Retry Panel/Card/Try again Button").GetComponent<Platform.UI.Button>()!.Press();
+        FaultPolling.Until(() => _t.Step(), () => Find("Intro Canvas/Intro Content").ActiveSelf, "the car after trying again");
+
+        Assert.False(Find("Intro Canvas/Retry Panel").ActiveSelf);
+        Assert.False(Find("Intro Canvas/Loading Panel").ActiveSelf);
+        Assert.Single(Find("Intro Stage/Car Holder").Transform.Children);
+        Assert.Equal(1, Prefs.GetInt(ARScenesManager.ArvalenPreferencesKey));
+        Assert.True(_cache.IsCached(url, 1));
+        Assert.Single(FaultyContent.FilesIn(_cache));
+        FaultExpectations.NothingThrew(_t.Logs);
     }
 }

@@ -56,24 +56,28 @@ public sealed class DrivableCarFaultTests : IAsyncLifetime
 
     private static SceneObject Find(string path) => SceneRunKit.Find(path);
 
+    // Sends the host's command, waits for the collection's line, lets the loading overlay go and taps the found floor.
+    private void OpenAndTap(string url, string logStart)
+    {
+        _sim.Instant = false;
+        _sim.LookAt(new Vector3(0f, 1.45f, -2.5f), Vector3.Zero);
+        Messaging.Send(SceneLoaderProxy.ObjectName, "StartDrivingWithCar", url);
+        FaultPolling.Until(() => _t.Step(), () => SceneManager.ActiveScene.Name == DrivingScene.Name, "the driving scene");
+        FaultPolling.Until(() => _t.Step(), () => FaultExpectations.Logged(_t.Logs, LogLevel.Info, logStart), $"the line \"{logStart}\"");
+        _sim.Instant = true;
+        // Past the loading overlay, which takes taps while it shows; by then the floor is found.
+        _t.Seconds(3.5f);
+        _touches.Tap(_t, TestRig.ScreenCentre(_t.Engine));
+    }
+
     [Theory]
     [MemberData(nameof(FaultyContent.AllFaults), MemberType = typeof(FaultyContent))]
     public void A_failed_car_download_leaves_no_car_and_a_tap_shows_the_no_internet_warning(FaultKind kind)
     {
         var url = _content.Arrange(kind, CarPath, Kart());
         _cache = _content.Prepare(kind, _t.Engine);
-        _sim.LookAt(new Vector3(0f, 1.45f, -2.5f), Vector3.Zero);
 
-        Messaging.Send(SceneLoaderProxy.ObjectName, "StartDrivingWithCar", url);
-        var error = BundleFaultChecks.ErrorOf(kind);
-        FaultPolling.Until(() => _t.Step(), () => SceneManager.ActiveScene.Name == DrivingScene.Name, "the driving scene");
-        FaultPolling.Until(() => _t.Step(), () => _t.Logs.Lines.Any(l => l.Level == LogLevel.Info && l.Text.Contains(error, StringComparison.Ordinal)),
-            "the collection's error line");
-        _sim.Instant = true;
-        // Past the loading overlay, which takes taps while it shows; by then the floor is found.
-        _t.Seconds(3.5f);
-
-        _touches.Tap(_t, TestRig.ScreenCentre(_t.Engine));
+        OpenAndTap(url, FaultExpectations.BundleError(kind, url, _content.OversizeLimit));
 
         Assert.True(Find("Driving Canvas/Internet Warning").ActiveInHierarchy, "the no-internet warning shows");
         Assert.Equal(DrivingHud.WarningTitle, Find("Driving Canvas/Internet Warning/Warning Title").GetComponent<Label>()!.Text);
@@ -81,7 +85,37 @@ public sealed class DrivableCarFaultTests : IAsyncLifetime
         Assert.Null(SceneObject.Find(DrivingContent.RootName + "(Clone)"));
         Assert.False(VehicleCollection.LoadedCars.ContainsKey(url), "a failed URL got an entry");
         Assert.Null(VehicleCollection.GetLoadedCar(url));
-        BundleFaultChecks.NothingCached(_content, _cache, url, VehicleCollection.CacheVersion);
-        BundleFaultChecks.NothingThrown(_t.Logs);
+        Assert.False(_cache.IsCached(url, VehicleCollection.CacheVersion), "the failed download was cached");
+        Assert.Empty(FaultyContent.FilesIn(_cache));
+        Assert.False(_content.ClimbingEntryLanded());
+        FaultExpectations.NothingThrew(_t.Logs);
+    }
+
+    [Theory]
+    [InlineData(FaultKind.NotFound)]
+    [InlineData(FaultKind.CorruptZip)]
+    [InlineData(FaultKind.EntryClimbsOut)]
+    [InlineData(FaultKind.Oversized)]
+    public void After_a_fault_in_the_file_the_good_file_and_the_warnings_retry_let_the_car_be_placed(FaultKind kind)
+    {
+        var url = _content.Arrange(kind, CarPath, Kart());
+        _cache = _content.Prepare(kind, _t.Engine);
+        OpenAndTap(url, FaultExpectations.BundleError(kind, url, _content.OversizeLimit));
+        Assert.True(Find("Driving Canvas/Internet Warning").ActiveInHierarchy);
+
+        // The server is mended; the warning's retry asks for the same car again and reopens the scene.
+        _content.Arrange(FaultKind.ServerError, CarPath, Kart());
+        _cache.MaxBundleBytes = new BundleCache(_cache.Folder).MaxBundleBytes;
+        _t.Logs.Clear();
+        Find("Driving Canvas/Internet Warning/Retry Button").GetComponent<Button>()!.OnClick.Invoke();
+        FaultPolling.Until(() => _t.Step(), () => VehicleCollection.GetLoadedCar(url) != null, "the car after the retry");
+        _t.Seconds(3.5f);
+        _touches.Tap(_t, TestRig.ScreenCentre(_t.Engine));
+
+        Assert.NotNull(SceneObject.Find(DrivingContent.RootName + "(Clone)"));
+        Assert.False(Find("Driving Canvas/Internet Warning").ActiveSelf);
+        Assert.True(_cache.IsCached(url, VehicleCollection.CacheVersion));
+        Assert.Single(FaultyContent.FilesIn(_cache));
+        FaultExpectations.NothingThrew(_t.Logs);
     }
 }

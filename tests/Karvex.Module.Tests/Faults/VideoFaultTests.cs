@@ -97,7 +97,7 @@ public sealed class VideoFaultTests : IAsyncLifetime
     private string PlayerWarning(string url) =>
         _t.Logs.Lines.FirstOrDefault(l => l.Level == LogLevel.Warning && l.Text.StartsWith($"Cannot play video '{url}': ", StringComparison.Ordinal)).Text;
 
-    private void AssertNothingThrown() => BundleFaultChecks.NothingThrown(_t.Logs);
+    private void AssertNothingThrown() => FaultExpectations.NothingThrew(_t.Logs);
 
     [Theory]
     [MemberData(nameof(VideoFaults))]
