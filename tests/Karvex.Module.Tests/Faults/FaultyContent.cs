@@ -26,10 +26,11 @@ public sealed class FaultyContent : IAsyncDisposable
     private readonly Socket _closedPort;
     private readonly string _temp;
 
-    private FaultyContent(string temp, ContentServer.ContentServer server)
+    private FaultyContent(string temp, ContentServer.ContentServer server, List<string> serverLog)
     {
         _temp = temp;
         Server = server;
+        ServerLog = serverLog;
         // Bound but never listening: the port stays ours and every connection to it is refused.
         _closedPort = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         _closedPort.Bind(new IPEndPoint(IPAddress.Loopback, 0));
@@ -54,8 +55,8 @@ public sealed class FaultyContent : IAsyncDisposable
     /// <summary>The bundle size limit that makes the last file arranged as <see cref="FaultKind.Oversized"/> too large.</summary>
     public long OversizeLimit { get; private set; } = long.MaxValue;
 
-    /// <summary>Lines the real server logged (refused paths, serving faults).</summary>
-    public List<string> ServerLog { get; } = new();
+    /// <summary>Lines the real server logged (refused paths, serving faults); lock it to read while requests run.</summary>
+    public List<string> ServerLog { get; }
 
     /// <summary>Starts the real server on a free loopback port over a new temp folder.</summary>
     public static async Task<FaultyContent> StartAsync()
@@ -65,9 +66,7 @@ public sealed class FaultyContent : IAsyncDisposable
         Directory.CreateDirectory(root);
         var lines = new List<string>();
         var server = await ContentServer.ContentServer.StartAsync(root, 0, line => { lock (lines) lines.Add(line); });
-        var content = new FaultyContent(temp, server);
-        content.ServerLog.AddRange(lines);
-        return content;
+        return new FaultyContent(temp, server, lines);
     }
 
     /// <summary>The base URL ("http://127.0.0.1:PORT", no trailing slash) that gives <paramref name="kind"/> for every path.</summary>
@@ -141,7 +140,7 @@ public sealed class FaultyContent : IAsyncDisposable
     public static string[] FilesIn(BundleCache cache) =>
         Directory.Exists(cache.Folder) ? Directory.GetFiles(cache.Folder, "*", SearchOption.AllDirectories) : [];
 
-    /// <summary>True when nothing of the climbing entry reached the disk anywhere near the folders in play.</summary>
+    /// <summary>True when a file of the climbing entry reached the disk near the folders in play (it never should).</summary>
     public bool ClimbingEntryLanded() =>
         File.Exists(Path.Combine(_temp, "evil.txt")) || File.Exists(Path.Combine(Path.GetDirectoryName(_temp)!, "evil.txt")) ||
         Directory.Exists(CacheFolder) && Directory.GetFiles(CacheFolder, "evil.txt", SearchOption.AllDirectories).Length > 0;
