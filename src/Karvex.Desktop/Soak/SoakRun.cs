@@ -20,6 +20,9 @@ internal sealed class SoakRun : IDisposable
     /// <summary>Unscaled seconds a scene runs at most once open: in a slow window, fewer frames than asked.</summary>
     public const double HoldSeconds = 1.0;
 
+    /// <summary>Real time the program idles before each census.</summary>
+    public static readonly TimeSpan CensusQuiet = TimeSpan.FromSeconds(12);
+
     /// <summary>Rounds through every stop before the first census.</summary>
     public const int WarmupRounds = 2;
 
@@ -44,6 +47,8 @@ internal sealed class SoakRun : IDisposable
     private long _settleFrames;
     private SoakSnapshot? _start;
     private bool _collectedForCensus;
+    private TimeSpan? _quietSince;
+    private TimeSpan _nextCollection;
     private double _settledAt;
     private TimeSpan _sentAt;
     private TimeSpan _measuredFrom;
@@ -95,7 +100,21 @@ internal sealed class SoakRun : IDisposable
         }
         if ((_next == _warmup && _start == null) || _next == _plan.Count)
         {
-            // A collection, then one frame: the renderer frees the GPU copies of what was collected on its own thread.
+            // Quiet frames in the idle scene, a collection now and then: the in-process content server's memory pool and
+            // the shared array pool hand back idle buffers only some seconds after their last use, and without the wait
+            // the heap would swing by megabytes with the timing. The last collection is followed by one more frame:
+            // the renderer frees the GPU copies of what was collected on its own thread.
+            if (_quietSince == null) _quietSince = _clock.Elapsed;
+            var quiet = _clock.Elapsed - _quietSince.Value;
+            if (quiet < CensusQuiet)
+            {
+                if (quiet >= _nextCollection)
+                {
+                    SoakSnapshot.FullCollection();
+                    _nextCollection = quiet + TimeSpan.FromSeconds(1);
+                }
+                return true;
+            }
             if (!_collectedForCensus)
             {
                 SoakSnapshot.FullCollection();
@@ -103,6 +122,8 @@ internal sealed class SoakRun : IDisposable
                 return true;
             }
             _collectedForCensus = false;
+            _quietSince = null;
+            _nextCollection = TimeSpan.Zero;
         }
         if (_next == _warmup && _start == null) _start = Measure(ref _measuredFrom);
         if (_next == _plan.Count)

@@ -26,9 +26,11 @@ internal sealed record SoakSnapshot(
     {
         FullCollection();
         (engine.GetService<Platform.Rendering.IGraphicsDevice>() as RaylibGraphicsDevice)?.ReleaseCollected(now: true);
+        // The census's own list first trimmed to the objects alive, so it weighs the same at both ends.
+        var objects = LiveObjects.CountByType();
         var heap = GC.GetTotalMemory(forceFullCollection: true);
         var holdings = EngineCensus.Take(engine).Append(("static event handlers", StaticHandlers())).ToList();
-        return new SoakSnapshot(heap, LiveObjects.CountByType(), holdings, GpuCounts.Snapshot(), KeptFor(engine));
+        return new SoakSnapshot(heap, objects, holdings, GpuCounts.Snapshot(), KeptFor(engine));
     }
 
     // Handlers on the program's static events and delegate statics (Application.QuitRequested, ARSession.StateChanged

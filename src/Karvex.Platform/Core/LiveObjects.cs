@@ -57,6 +57,7 @@ public static class LiveObjects
         {
             if (_tracked == null) return counts;
             _tracked.RemoveAll(w => !w.TryGetTarget(out _));
+            _tracked.TrimExcess();
             foreach (var w in _tracked)
             {
                 if (!w.TryGetTarget(out var obj)) continue;
