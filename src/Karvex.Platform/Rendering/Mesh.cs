@@ -158,6 +158,39 @@ public sealed class Mesh : Asset
         Touch();
     }
 
+    /// <summary>
+    /// Replaces everything with one sub-mesh, as <see cref="SetData"/> does, but copies into the arrays the mesh already
+    /// holds when the sizes match, so a mesh made again every frame (a line, particles) allocates nothing. Empty spans
+    /// leave normals, UVs or colours out.
+    /// </summary>
+    public void Refill(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
+        ReadOnlySpan<Color32> colors, ReadOnlySpan<int> triangles)
+    {
+        var n = vertices.Length;
+        if (normals.Length != 0 && normals.Length != n) throw new ArgumentException($"Expected {n} normals, got {normals.Length}", nameof(normals));
+        if (uv.Length != 0 && uv.Length != n) throw new ArgumentException($"Expected {n} UVs, got {uv.Length}", nameof(uv));
+        if (colors.Length != 0 && colors.Length != n) throw new ArgumentException($"Expected {n} colours, got {colors.Length}", nameof(colors));
+        if (triangles.Length % 3 != 0) throw new ArgumentException("Index count must be a multiple of 3", nameof(triangles));
+        foreach (var i in triangles)
+            if (i < 0 || i >= n) throw new ArgumentException($"Index {i} is outside the {n} vertices", nameof(triangles));
+        _vertices = CopyInto(_vertices, vertices);
+        _normals = CopyInto(_normals, normals);
+        _uv = CopyInto(_uv, uv);
+        _colors = CopyInto(_colors, colors);
+        if (_subMeshes.Count > 1) _subMeshes.RemoveRange(1, _subMeshes.Count - 1);
+        _subMeshes[0] = CopyInto(_subMeshes[0], triangles);
+        RecalculateBounds();
+        Touch();
+    }
+
+    private static T[] CopyInto<T>(T[] current, ReadOnlySpan<T> values)
+    {
+        if (values.Length == 0) return Array.Empty<T>();
+        var into = current.Length == values.Length ? current : new T[values.Length];
+        values.CopyTo(into);
+        return into;
+    }
+
     /// <summary>Removes every vertex and index.</summary>
     public void Clear()
     {
