@@ -38,24 +38,54 @@ public class MeshRefillTests
     }
 
     [Fact]
-    public void Refilling_with_the_same_sizes_reuses_the_arrays_and_keeps_no_link_to_the_caller()
+    public void Refilling_keeps_its_room_so_smaller_and_equal_sizes_allocate_nothing_and_keep_no_link_to_the_caller()
     {
+        var big = Enumerable.Range(0, 12).Select(i => new Vector3(i, 0, 0)).ToArray();
+        var bigIndices = Enumerable.Range(0, 12).ToArray();
         var vertices = (Vector3[])Quad.Clone();
         var normals = new Vector3[4];
+        var nine = new Vector3[9];
         var mesh = new Mesh();
-        mesh.Refill(vertices, normals, default, default, QuadIndices);
+        mesh.Refill(big, new Vector3[12], default, default, bigIndices);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
         {
             vertices[3] = new Vector3(i, i, 0);
             mesh.Refill(vertices, normals, default, default, QuadIndices);
+            mesh.Refill(big.AsSpan(0, 9), nine, default, default, bigIndices.AsSpan(0, 9));
+            mesh.Refill(vertices, normals, default, default, QuadIndices);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
+        // What is in use, not the room behind it, is the mesh.
+        Assert.Equal(4, mesh.VertexCount);
+        Assert.Equal(4, mesh.NormalSpan.Length);
+        Assert.Equal(6, mesh.IndexCount);
+        Assert.Equal(4, mesh.Vertices.Length);
+        Assert.Equal(QuadIndices, mesh.Triangles);
         vertices[3] = new Vector3(50, 50, 0);
         Assert.Equal(new Vector3(9, 9, 0), mesh.VertexSpan[3]);
         Assert.Equal(new Vector3(9, 9, 0), mesh.Bounds.Max);
+    }
+
+    [Fact]
+    public void A_refilled_mesh_behaves_as_a_set_one_for_every_other_edit()
+    {
+        var mesh = new Mesh();
+        mesh.Refill(Enumerable.Range(0, 12).Select(i => new Vector3(i, i % 2, 0)).ToArray(), default, default, default, Enumerable.Range(0, 12).ToArray());
+        mesh.Refill(Quad, default, default, default, QuadIndices);
+
+        mesh.RecalculateNormals();
+        Assert.Equal(4, mesh.Normals.Length);
+        mesh.Uv = new Vector2[4];
+        Assert.Throws<ArgumentException>(() => mesh.Colors = new Color32[12]);
+        Assert.Throws<ArgumentException>(() => mesh.SetTriangles(new[] { 0, 1, 5 }, 0));
+        mesh.Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        Assert.Empty(mesh.Triangles);
+        Assert.Equal(0, mesh.NormalSpan.Length);
+        mesh.Triangles = new[] { 0, 2, 1 };
+        Assert.Equal(3, mesh.IndexCount);
     }
 
     public static TheoryData<string, int, int, int, int[]> BadInput => new()

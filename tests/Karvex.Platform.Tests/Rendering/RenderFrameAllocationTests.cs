@@ -112,5 +112,43 @@ public class RenderFrameAllocationTests : IDisposable
         Assert.All(back.Passes, p => Assert.Same(back.Shadow, p.Shadow));
     }
 
+    [Fact]
+    public void Frames_of_a_running_particle_system_and_a_moving_line_allocate_nothing_once_warm()
+    {
+        Scene();
+        var ps = new SceneObject("Sparks").AddComponent<ParticleSystem>();
+        ps.Looping = true;
+        ps.EmissionRate = 60;
+        ps.StartLifetime = new Vector2(0.5f, 1.5f);
+        ps.MaxParticles = 200;
+        ps.Play();
+        var line = SceneObject.Find("Line")!.GetComponent<LineRenderer>()!;
+        var render = RenderSystem.For(_t.Engine);
+        // The engine's own frame would build the particles' mesh first; here only the measured build does.
+        render.Enabled = false;
+        for (var i = 0; i < 240; i++)
+        {
+            _t.Step();
+            _device.Render(render.BuildFrame());
+        }
+
+        long allocated = 0;
+        var counts = new HashSet<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            _t.Step();
+            line.SetPosition(1, new Vector3(1, 1 + i * 0.01f, 0));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _device.Render(render.BuildFrame());
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            counts.Add(ps.ParticleCount);
+        }
+
+        var sparks = Assert.Single(_device.LastFrame!.Passes[1].Items, d => d.Kind == DrawKind.Particles);
+        Assert.Equal(ps.ParticleCount * 4, sparks.Mesh.VertexCount);
+        Assert.True(counts.Count > 1, "the particle count moves from frame to frame");
+        Assert.Equal(0, allocated);
+    }
+
     private static SceneObject Find(string name) => SceneObject.FindIncludingInactive(name) ?? throw new InvalidOperationException(name);
 }
