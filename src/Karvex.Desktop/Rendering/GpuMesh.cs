@@ -25,16 +25,13 @@ internal sealed unsafe class GpuMesh
         var n = mesh.VertexCount;
         var total = mesh.IndexCount;
         var positions = mesh.VertexSpan;
-        var uvs = new Vector2[n];
-        var normals = new Vector3[n];
-        var colors = new Color32[n];
-        if (mesh.UvSpan.Length == n) mesh.UvSpan.CopyTo(uvs);
-        if (mesh.NormalSpan.Length == n) mesh.NormalSpan.CopyTo(normals);
-        else Array.Fill(normals, Vector3.UnitY);
-        if (mesh.ColorSpan.Length == n) mesh.ColorSpan.CopyTo(colors);
-        else Array.Fill(colors, new Color32(255, 255, 255, 255));
-        var indices = new uint[Math.Max(total, 1)];
-        var subs = new (int, int)[mesh.SubMeshCount];
+        // Channels the mesh has go up as they are; missing ones are filled in scratch room shared by every upload.
+        ReadOnlySpan<Vector2> uvs = mesh.UvSpan.Length == n ? mesh.UvSpan : Filled(ref _scratchUvs, n, Vector2.Zero);
+        ReadOnlySpan<Vector3> normals = mesh.NormalSpan.Length == n ? mesh.NormalSpan : Filled(ref _scratchNormals, n, Vector3.UnitY);
+        ReadOnlySpan<Color32> colors = mesh.ColorSpan.Length == n ? mesh.ColorSpan : Filled(ref _scratchColors, n, new Color32(255, 255, 255, 255));
+        var indices = Room(ref _scratchIndices, Math.Max(total, 1));
+        if (SubMeshes.Length != mesh.SubMeshCount) SubMeshes = new (int, int)[mesh.SubMeshCount];
+        var subs = SubMeshes;
         var at = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -44,7 +41,6 @@ internal sealed unsafe class GpuMesh
             at += tris.Length;
         }
         GlSpace.FlipWinding(indices.AsSpan(0, total));
-        SubMeshes = subs;
 
         var dynamic = mesh.IsDynamic;
         if (_vao == 0 || n > _vertexCapacity || total > _indexCapacity)
@@ -60,10 +56,10 @@ internal sealed unsafe class GpuMesh
             }
             _vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(_vao);
-            _positions = Buffer<Vector3>(positions, _vertexCapacity, dynamic, PositionSlot, 3, Rlgl.FLOAT, false);
-            _uvs = Buffer<Vector2>(uvs, _vertexCapacity, dynamic, UvSlot, 2, Rlgl.FLOAT, false);
-            _normals = Buffer<Vector3>(normals, _vertexCapacity, dynamic, NormalSlot, 3, Rlgl.FLOAT, false);
-            _colors = Buffer<Color32>(colors, _vertexCapacity, dynamic, ColorSlot, 4, Rlgl.UNSIGNED_BYTE, true);
+            _positions = Buffer(positions, _vertexCapacity, dynamic, PositionSlot, 3, Rlgl.FLOAT, false);
+            _uvs = Buffer(uvs, _vertexCapacity, dynamic, UvSlot, 2, Rlgl.FLOAT, false);
+            _normals = Buffer(normals, _vertexCapacity, dynamic, NormalSlot, 3, Rlgl.FLOAT, false);
+            _colors = Buffer(colors, _vertexCapacity, dynamic, ColorSlot, 4, Rlgl.UNSIGNED_BYTE, true);
             var indexBytes = new uint[_indexCapacity];
             indices.AsSpan(0, total).CopyTo(indexBytes);
             fixed (uint* p = indexBytes) _indices = Rlgl.LoadVertexBufferElement(p, _indexCapacity * sizeof(uint), dynamic);
@@ -72,9 +68,9 @@ internal sealed unsafe class GpuMesh
         else
         {
             Update(_positions, positions);
-            Update<Vector2>(_uvs, uvs);
-            Update<Vector3>(_normals, normals);
-            Update<Color32>(_colors, colors);
+            Update(_uvs, uvs);
+            Update(_normals, normals);
+            Update(_colors, colors);
             fixed (uint* p = indices) Rlgl.UpdateVertexBufferElements(_indices, p, total * sizeof(uint), 0);
         }
         Version = mesh.Version;
@@ -116,6 +112,25 @@ internal sealed unsafe class GpuMesh
         Rlgl.SetVertexAttribute(slot, components, type, normalized, 0, 0);
         Rlgl.EnableVertexAttribute(slot);
         return id;
+    }
+
+    // Uploads happen on the render thread only, so one set of scratch arrays serves every mesh.
+    private static Vector2[] _scratchUvs = Array.Empty<Vector2>();
+    private static Vector3[] _scratchNormals = Array.Empty<Vector3>();
+    private static Color32[] _scratchColors = Array.Empty<Color32>();
+    private static uint[] _scratchIndices = Array.Empty<uint>();
+
+    private static T[] Room<T>(ref T[] scratch, int length)
+    {
+        if (scratch.Length < length) scratch = new T[Math.Max(length, scratch.Length * 3 / 2)];
+        return scratch;
+    }
+
+    private static ReadOnlySpan<T> Filled<T>(ref T[] scratch, int length, T value)
+    {
+        var span = Room(ref scratch, length).AsSpan(0, length);
+        span.Fill(value);
+        return span;
     }
 
     private static void Update<T>(uint id, ReadOnlySpan<T> data) where T : unmanaged
