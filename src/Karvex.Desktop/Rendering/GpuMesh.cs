@@ -56,10 +56,10 @@ internal sealed unsafe class GpuMesh
             }
             _vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(_vao);
-            _positions = Buffer(positions, _vertexCapacity, dynamic, PositionSlot, 3, Rlgl.FLOAT, false);
-            _uvs = Buffer(uvs, _vertexCapacity, dynamic, UvSlot, 2, Rlgl.FLOAT, false);
-            _normals = Buffer(normals, _vertexCapacity, dynamic, NormalSlot, 3, Rlgl.FLOAT, false);
-            _colors = Buffer(colors, _vertexCapacity, dynamic, ColorSlot, 4, Rlgl.UNSIGNED_BYTE, true);
+            _positions = Buffer<Vector3>(positions, _vertexCapacity, dynamic, PositionSlot, 3, Rlgl.FLOAT, false);
+            _uvs = Buffer<Vector2>(uvs, _vertexCapacity, dynamic, UvSlot, 2, Rlgl.FLOAT, false);
+            _normals = Buffer<Vector3>(normals, _vertexCapacity, dynamic, NormalSlot, 3, Rlgl.FLOAT, false);
+            _colors = Buffer<Color32>(colors, _vertexCapacity, dynamic, ColorSlot, 4, Rlgl.UNSIGNED_BYTE, true);
             var indexBytes = new uint[_indexCapacity];
             indices.AsSpan(0, total).CopyTo(indexBytes);
             fixed (uint* p = indexBytes) _indices = Rlgl.LoadVertexBufferElement(p, _indexCapacity * sizeof(uint), dynamic);
@@ -68,9 +68,9 @@ internal sealed unsafe class GpuMesh
         else
         {
             Update(_positions, positions);
-            Update(_uvs, uvs);
-            Update(_normals, normals);
-            Update(_colors, colors);
+            Update<Vector2>(_uvs, uvs);
+            Update<Vector3>(_normals, normals);
+            Update<Color32>(_colors, colors);
             fixed (uint* p = indices) Rlgl.UpdateVertexBufferElements(_indices, p, total * sizeof(uint), 0);
         }
         Version = mesh.Version;

@@ -58,8 +58,10 @@ public sealed class TrackableCollection<T> : IReadOnlyCollection<T> where T : AR
         return all;
     }
 
-    /// <inheritdoc />
-    public IEnumerator<T> GetEnumerator() => _ordered.GetEnumerator();
+    /// <summary>The trackables in the order they were added (a struct enumerator: looping allocates nothing).</summary>
+    public List<T>.Enumerator GetEnumerator() => _ordered.GetEnumerator();
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }
