@@ -4,7 +4,7 @@ using Karvex.Platform.Rendering;
 namespace Karvex.Platform.Tests.Core;
 
 [Collection("Engine")]
-public class FindOfTypeTests : IDisposable
+public class SceneObjectFindTests : IDisposable
 {
     private readonly TestEngine _t = new();
 
