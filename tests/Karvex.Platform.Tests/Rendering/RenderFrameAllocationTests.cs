@@ -113,7 +113,7 @@ public class RenderFrameAllocationTests : IDisposable
     }
 
     [Fact]
-    public void Frames_of_a_running_particle_system_and_a_moving_line_allocate_nothing_once_warm()
+    public void Frames_of_running_particles_a_moving_line_and_a_fading_sprite_allocate_nothing_once_warm()
     {
         Scene();
         var ps = new SceneObject("Sparks").AddComponent<ParticleSystem>();
@@ -123,6 +123,7 @@ public class RenderFrameAllocationTests : IDisposable
         ps.MaxParticles = 200;
         ps.Play();
         var line = SceneObject.Find("Line")!.GetComponent<LineRenderer>()!;
+        var sprite = SceneObject.Find("Sprite")!.GetComponent<SpriteRenderer>()!;
         var render = RenderSystem.For(_t.Engine);
         // The engine's own frame would build the particles' mesh first; here only the measured build does.
         render.Enabled = false;
@@ -138,6 +139,7 @@ public class RenderFrameAllocationTests : IDisposable
         {
             _t.Step();
             line.SetPosition(1, new Vector3(1, 1 + i * 0.01f, 0));
+            sprite.Color = new Color(1, 1, 1, 1 - i / 100f);
             var before = GC.GetAllocatedBytesForCurrentThread();
             _device.Render(render.BuildFrame());
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -145,6 +147,8 @@ public class RenderFrameAllocationTests : IDisposable
         }
 
         var sparks = Assert.Single(_device.LastFrame!.Passes[1].Items, d => d.Kind == DrawKind.Particles);
+        var quad = Assert.Single(_device.LastFrame!.Passes[1].Items, d => d.Kind == DrawKind.Sprite).Mesh;
+        Assert.Equal(((Color32)sprite.Color).a, quad.ColorSpan[0].a);
         Assert.Equal(ps.ParticleCount * 4, sparks.Mesh.VertexCount);
         Assert.True(counts.Count > 1, "the particle count moves from frame to frame");
         Assert.Equal(0, allocated);
