@@ -32,24 +32,13 @@ public static class PortalScene
         HostScenes.AddProxy();
         HostScenes.AddAnalytics();
 
-        var rig = ARRig.Create();
-        rig.Session.SceneObject.AddComponent<ResetSessionInStart>();
-        // The portal stands on the floor or a table top; walls are of no use to it.
-        rig.Planes.requestedDetectionMode = PlaneDetectionMode.Horizontal;
-
+        var rig = ArSceneKit.CreateRig();
         var camera = rig.Camera.SceneObject;
-        camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<ARCameraLens>();
         camera.AddComponent<CameraCollider>();
         camera.AddComponent<PeopleOcclusion>();
 
         var origin = rig.Origin.SceneObject;
-        origin.AddComponent<PlaneGenerator>();
-        origin.AddComponent<PlaneDetectionController>();
-        var detector = origin.AddComponent<PlaneFoundDetector>();
-        var scaler = origin.AddComponent<ScaleController>();
-        scaler.min = MinOriginScale;
-        scaler.max = MaxOriginScale;
+        var (detector, scaler) = ArSceneKit.AddPlaneFinding(origin, MinOriginScale, MaxOriginScale);
         var placement = origin.AddComponent<PlaceOnPlane>();
         placement.facing = PlacementFacing.TowardCamera;
         placement.m_PlacedTemplate = PortalContent.BuildTemplate(out _);
@@ -61,15 +50,7 @@ public static class PortalScene
         placement.placementPrompts.Add(hud.Hints);
         placement.scalingUi = hud.ScalingUi;
 
-        scaler.slider = hud.Slider;
-        hud.Slider.OnValueChanged.AddListener(_ => scaler.OnSliderValueChanged());
-        var pinch = hud.Slider.SceneObject.AddComponent<PinchZoomSlider>();
-        // A pinch across the whole screen width covers the whole slider.
-        pinch.multiplier = 1f / 900f;
-        var steps = hud.Slider.SceneObject.AddComponent<PlusMinusSlider>();
-        steps.step = 0.1f;
-        hud.Plus.OnClick.AddListener(steps.Plus);
-        hud.Minus.OnClick.AddListener(steps.Minus);
+        ArSceneKit.WireSizeControls(scaler, hud.Slider, hud.Plus, hud.Minus);
         hud.Back.OnClick.AddListener(ARScenesManager.UnloadARScene);
 
         var bubble = new SceneObject("Bubble Video Player").AddComponent<BubbleVideoPlayer>();

@@ -176,20 +176,10 @@ public static class NewCarIntroScene
 
     private static NewCarArHud BuildRoom(out ARRig rig)
     {
-        rig = ARRig.Create();
-        rig.Session.SceneObject.AddComponent<ResetSessionInStart>();
-        rig.Planes.requestedDetectionMode = PlaneDetectionMode.Horizontal;
-        var camera = rig.Camera.SceneObject;
-        camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<ARCameraLens>();
-        camera.AddComponent<CameraCollider>();
+        rig = ArSceneKit.CreateRig();
+        rig.Camera.SceneObject.AddComponent<CameraCollider>();
         var origin = rig.Origin.SceneObject;
-        origin.AddComponent<PlaneGenerator>();
-        origin.AddComponent<PlaneDetectionController>();
-        origin.AddComponent<PlaneFoundDetector>();
-        var scaler = origin.AddComponent<ScaleController>();
-        scaler.min = MinOriginScale;
-        scaler.max = MaxOriginScale;
+        ArSceneKit.AddPlaneFinding(origin, MinOriginScale, MaxOriginScale);
         origin.AddComponent<PlaceOnPlaneNewCar>().lookAway = false;
         var lights = new SceneObject("Room Light").AddComponent<Light>();
         lights.Transform.Rotation = Rotation.Euler(52f, -30f, 0f);
@@ -202,14 +192,7 @@ public static class NewCarIntroScene
     private static void WireScaling(ARRig rig, NewCarArHud room)
     {
         var scaler = rig.Origin.SceneObject.GetComponent<ScaleController>()!;
-        scaler.slider = room.Scale;
-        room.Scale.OnValueChanged.AddListener(_ => scaler.OnSliderValueChanged());
-        var steps = room.Scale.SceneObject.AddComponent<PlusMinusSlider>();
-        steps.step = 0.1f;
-        room.Plus.OnClick.AddListener(steps.Plus);
-        room.Minus.OnClick.AddListener(steps.Minus);
-        var pinch = room.Scale.SceneObject.AddComponent<PinchZoomSlider>();
-        pinch.multiplier = 1f / 900f;
+        ArSceneKit.WireSizeControls(scaler, room.Scale, room.Plus, room.Minus);
     }
 
 

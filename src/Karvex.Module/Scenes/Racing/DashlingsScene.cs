@@ -33,23 +33,12 @@ public static class DashlingsScene
         var (analytics, loader, _) = RacingSceneKit.AddHostParts();
         new SceneObject("ARController").AddComponent<ARController>();
 
-        var rig = ARRig.Create();
-        rig.Session.SceneObject.AddComponent<ResetSessionInStart>();
-        rig.Planes.requestedDetectionMode = PlaneDetectionMode.Horizontal;
-        var camera = rig.Camera.SceneObject;
-        camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<ARCameraLens>();
+        var rig = ArSceneKit.CreateRig();
         AddNightDarkener(rig.Camera.Transform);
         BuildLights();
 
         var origin = rig.Origin.SceneObject;
-        origin.AddComponent<PlaneGenerator>();
-        origin.AddComponent<PlaneDetectionController>();
-        var detector = origin.AddComponent<PlaneFoundDetector>();
-        var scaler = origin.AddComponent<ScaleController>();
-        scaler.min = MinOriginScale;
-        scaler.max = MaxOriginScale;
-        scaler.initialScale = InitialOriginScale;
+        var (detector, scaler) = ArSceneKit.AddPlaneFinding(origin, MinOriginScale, MaxOriginScale, InitialOriginScale);
         var placement = origin.AddComponent<PlaceOnPlaneDashlings>();
         placement.lookAway = true;
         placement.m_PlacedTemplate = RaceContentTemplate();
@@ -66,14 +55,7 @@ public static class DashlingsScene
         placement.scalingUi = place.Scaling;
         placement.internetWarningUi = place.InternetWarning;
 
-        scaler.slider = place.Slider;
-        place.Slider.OnValueChanged.AddListener(_ => scaler.OnSliderValueChanged());
-        var pinch = place.Slider.SceneObject.AddComponent<PinchZoomSlider>();
-        pinch.multiplier = 1f / 900f;
-        var steps = place.Slider.SceneObject.AddComponent<PlusMinusSlider>();
-        steps.step = 0.1f;
-        place.Plus.OnClick.AddListener(steps.Plus);
-        place.Minus.OnClick.AddListener(steps.Minus);
+        ArSceneKit.WireSizeControls(scaler, place.Slider, place.Plus, place.Minus);
         place.Start.OnClick.AddListener(() =>
         {
             analytics.ConfirmScaleClicked();
