@@ -97,11 +97,7 @@ public sealed class ArvalenBurnoutStorage : Behaviour
     public void AddCarsThatExistButNotPresentInStorage()
     {
         if (savedData is null) return;
-        foreach (var carModel in carModels)
-        {
-            if (carModel is null || savedData.cars.Exists(c => c.model == carModel.name)) continue;
-            savedData.cars.Add(new CarConfig { model = carModel.name });
-        }
+        CarConfig.AddMissingModels(savedData.cars, carModels);
     }
 
     /// <inheritdoc />

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Karvex.Module.AR;
 using Karvex.Module.Host;
-using Karvex.Platform.AR;
 using Karvex.Platform.Core;
 using Karvex.Platform.Physics;
 using Karvex.Platform.Rendering;

@@ -99,11 +99,7 @@ public partial class Storage : Behaviour
     public void AddCarsThatExistButNotPresentInStorage()
     {
         if (IsMissing(modelCollection) || savedData is null) return;
-        foreach (var carModel in modelCollection!.carModels)
-        {
-            if (carModel is null || savedData.cars.Exists(c => c.model == carModel.name)) continue;
-            savedData.cars.Add(new CarConfig { model = carModel.name });
-        }
+        CarConfig.AddMissingModels(savedData.cars, modelCollection!.carModels);
     }
 
     /// <inheritdoc />

@@ -1,13 +1,9 @@
 using System.Numerics;
-using Karvex.Module.AR;
 using Karvex.Module.Burnout;
 using Karvex.Module.Driving;
 using Karvex.Module.Host;
-using Karvex.Platform.AR;
-using Karvex.Platform.Audio;
 using Karvex.Platform.Core;
 using Karvex.Platform.Rendering;
-using Karvex.Platform.UI;
 
 namespace Karvex.Module.Scenes.Burnout;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Karvex.Module.NewCar;
 using Karvex.Module.Scenes.NewCarIntro;
 using Karvex.Platform.Core;
-using Karvex.Platform.Rendering;
 using Karvex.Platform.UI;
 
 namespace Karvex.Module.Scenes.Burnout;

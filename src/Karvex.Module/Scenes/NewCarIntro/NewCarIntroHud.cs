@@ -1,5 +1,4 @@
 using System.Numerics;
-using Karvex.Module.NewCar;
 using Karvex.Platform.Core;
 using Karvex.Platform.UI;
 

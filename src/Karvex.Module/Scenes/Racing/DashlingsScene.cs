@@ -1,9 +1,7 @@
 using System.Numerics;
-using Karvex.Module.AR;
 using Karvex.Module.Host;
 using Karvex.Module.Racing.Track;
 using Karvex.Module.Racing.UI;
-using Karvex.Platform.AR;
 using Karvex.Platform.Core;
 using Karvex.Platform.Input;
 using Karvex.Platform.Rendering;
