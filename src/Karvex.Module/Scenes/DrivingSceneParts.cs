@@ -37,20 +37,12 @@ internal static class DrivingSceneParts
     }
 
     /// <summary>The sun and the fill light.</summary>
-    public static SceneObject[] BuildLights()
-    {
-        var sun = new SceneObject("Directional Light").AddComponent<Light>();
+    public static SceneObject[] BuildLights() =>
+    [
         // From above and a little behind the car, as a ceiling light in the middle of a room would fall on the floor.
-        sun.Transform.Rotation = Rotation.Euler(50f, 195f, 0f);
-        sun.Intensity = 1.1f;
-        sun.Color = new Color(1f, 0.96f, 0.9f);
-        var fill = new SceneObject("Fill Light").AddComponent<Light>();
-        fill.Transform.Rotation = Rotation.Euler(20f, 150f, 0f);
-        fill.Intensity = 0.35f;
-        fill.Color = new Color(0.75f, 0.85f, 1f);
-        fill.Shadows = LightShadows.None;
-        return [sun.SceneObject, fill.SceneObject];
-    }
+        SceneLights.Directional("Directional Light", new Vector3(50f, 195f, 0f), 1.1f, new Color(1f, 0.96f, 0.9f)),
+        SceneLights.Directional("Fill Light", new Vector3(20f, 150f, 0f), 0.35f, new Color(0.75f, 0.85f, 1f), LightShadows.None),
+    ];
 
     /// <summary>The placement's hints and warning on the screen; the hints turn from searching to tapping once a plane is found.</summary>
     public static void WirePlacement(DrivingHud hud, PlaneFoundDetector detector, PlaceOnPlaneKarvex placement)

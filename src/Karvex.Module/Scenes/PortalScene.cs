@@ -1,8 +1,8 @@
+using System.Numerics;
 using Karvex.Module.AR;
 using Karvex.Module.Host;
 using Karvex.Platform.Core;
 using Karvex.Platform.Physics;
-using Karvex.Platform.Rendering;
 
 namespace Karvex.Module.Scenes;
 
@@ -59,13 +59,7 @@ public static class PortalScene
 
     private static void BuildLights()
     {
-        var sun = new SceneObject("Directional Light").AddComponent<Light>();
-        sun.Transform.Rotation = Rotation.Euler(50f, -35f, 0f);
-        sun.Intensity = 1.05f;
-        sun.Color = new Color(1f, 0.96f, 0.9f);
-        var fill = new SceneObject("Fill Light").AddComponent<Light>();
-        fill.Transform.Rotation = Rotation.Euler(20f, 150f, 0f);
-        fill.Intensity = 0.35f;
-        fill.Color = new Color(0.75f, 0.85f, 1f);
+        SceneLights.Directional("Directional Light", new Vector3(50f, -35f, 0f), 1.05f, new Color(1f, 0.96f, 0.9f));
+        SceneLights.Directional("Fill Light", new Vector3(20f, 150f, 0f), 0.35f, new Color(0.75f, 0.85f, 1f));
     }
 }

@@ -51,14 +51,4 @@ internal static class StudioStage
         m.SetFloat("_Glossiness", gloss);
         return m;
     }
-
-    /// <summary>A directional light under <paramref name="parent"/>.</summary>
-    public static void AddLight(SceneObject parent, string name, Vector3 euler, float intensity, Color color)
-    {
-        var light = new SceneObject(name).AddComponent<Light>();
-        light.Transform.SetParent(parent.Transform, false);
-        light.Transform.Rotation = Rotation.Euler(euler);
-        light.Intensity = intensity;
-        light.Color = color;
-    }
 }

@@ -52,9 +52,9 @@ internal sealed record BurnoutStage(SceneObject Root, Camera Camera, Transform S
             return slot.AddComponent<ArvalenBurnoutCarModelManager>();
         }).ToArray();
 
-        StudioStage.AddLight(root, "Key Light", new Vector3(50, 30, 0), 1.15f, new Color(1f, 0.97f, 0.92f));
-        StudioStage.AddLight(root, "Fill Light", new Vector3(25, -140, 0), 0.45f, new Color(0.7f, 0.82f, 1f));
-        StudioStage.AddLight(root, "Rim Light", new Vector3(30, 170, 0), 0.55f, new Color(1f, 0.85f, 0.6f));
+        SceneLights.Directional("Key Light", new Vector3(50, 30, 0), 1.15f, new Color(1f, 0.97f, 0.92f), parent: root);
+        SceneLights.Directional("Fill Light", new Vector3(25, -140, 0), 0.45f, new Color(0.7f, 0.82f, 1f), parent: root);
+        SceneLights.Directional("Rim Light", new Vector3(30, 170, 0), 0.55f, new Color(1f, 0.85f, 0.6f), parent: root);
         return new BurnoutStage(root, camera, slide.Transform, slots, left, center, right);
     }
 }

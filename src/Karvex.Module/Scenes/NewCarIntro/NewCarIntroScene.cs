@@ -150,9 +150,9 @@ public static class NewCarIntroScene
         holder.Transform.LocalRotation = Rotation.Euler(0, -60, 0);
         var turntable = holder.AddComponent<IntroTurntable>();
 
-        StudioStage.AddLight(stage, "Key Light", new Vector3(48, -40, 0), 1.15f, new Color(1f, 0.97f, 0.92f));
-        StudioStage.AddLight(stage, "Fill Light", new Vector3(22, 140, 0), 0.45f, new Color(0.7f, 0.82f, 1f));
-        StudioStage.AddLight(stage, "Rim Light", new Vector3(30, 200, 0), 0.5f, new Color(1f, 0.85f, 0.6f));
+        SceneLights.Directional("Key Light", new Vector3(48, -40, 0), 1.15f, new Color(1f, 0.97f, 0.92f), parent: stage);
+        SceneLights.Directional("Fill Light", new Vector3(22, 140, 0), 0.45f, new Color(0.7f, 0.82f, 1f), parent: stage);
+        SceneLights.Directional("Rim Light", new Vector3(30, 200, 0), 0.5f, new Color(1f, 0.85f, 0.6f), parent: stage);
         return (stage, camera, turntable);
     }
 

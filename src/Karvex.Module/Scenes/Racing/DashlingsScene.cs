@@ -147,13 +147,7 @@ public static class DashlingsScene
 
     private static void BuildLights()
     {
-        var sun = new SceneObject("Directional Light").AddComponent<Light>();
-        sun.Transform.Rotation = Rotation.Euler(52f, -30f, 0f);
-        sun.Intensity = 1.36f;
-        sun.Color = new Color(1f, 0.97f, 0.92f);
-        var fill = new SceneObject("Fill Light").AddComponent<Light>();
-        fill.Transform.Rotation = Rotation.Euler(20f, 150f, 0f);
-        fill.Intensity = 0.3f;
-        fill.Color = new Color(0.75f, 0.85f, 1f);
+        SceneLights.Directional("Directional Light", new Vector3(52f, -30f, 0f), 1.36f, new Color(1f, 0.97f, 0.92f));
+        SceneLights.Directional("Fill Light", new Vector3(20f, 150f, 0f), 0.3f, new Color(0.75f, 0.85f, 1f));
     }
 }
