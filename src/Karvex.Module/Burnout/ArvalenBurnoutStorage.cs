@@ -46,8 +46,7 @@ public sealed class ArvalenBurnoutStorage : Behaviour
             var data = RequireData();
             if (data.cars.Count == 0) AddCarsThatExistButNotPresentInStorage();
             if (data.cars.Count == 0) throw new InvalidOperationException("The burnout record holds no car configuration and no make exists");
-            data.selectedCar = Math.Clamp(data.selectedCar, 0, data.cars.Count - 1);
-            return data.cars[data.selectedCar];
+            return CarSelection.Current(data.cars, ref data.selectedCar);
         }
         set => RequireData().cars[RequireData().selectedCar] = value;
     }
@@ -59,8 +58,7 @@ public sealed class ArvalenBurnoutStorage : Behaviour
         set
         {
             var data = RequireData();
-            var last = data.cars.Count - 1;
-            data.selectedCar = value < 0 ? last : value > last ? 0 : value;
+            data.selectedCar = CarSelection.Wrap(value, data.cars.Count);
         }
     }
 

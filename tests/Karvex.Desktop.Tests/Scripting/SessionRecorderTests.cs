@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Karvex.Desktop.Hosting;
@@ -163,21 +162,9 @@ public class SessionRecorderTests
 
     private static int RunWindow(TempDir dir, params string[] extra)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Karvex.Desktop.dll");
-        var args = $"\"{exe}\" --data-dir \"{dir.File("data")}\" --out \"{dir.File("out")}\" --seconds 60 "
-                   + string.Join(" ", extra.Select(a => "'" + a + "'"));
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = hasDisplay
-            ? new ProcessStartInfo("sh", ["-c", "dotnet " + args])
-            : new ProcessStartInfo("sh", ["-c", $"xvfb-run -a -s \"-screen 0 1280x800x24\" dotnet {args}"]);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3))) p.Kill(true);
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"window run exit {p.ExitCode}: {stdout.Result} {stderr.Result}");
-        return p.ExitCode;
+        var (code, output) = Window.WindowProcess.RunAsync(
+            ["--data-dir", dir.File("data"), "--out", dir.File("out"), "--seconds", "60", .. extra], TimeSpan.FromMinutes(3)).GetAwaiter().GetResult();
+        Assert.True(code == 0, $"window run exit {code}: {output}");
+        return code;
     }
 }

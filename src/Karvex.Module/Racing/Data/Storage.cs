@@ -45,8 +45,7 @@ public partial class Storage : Behaviour
         {
             var data = RequireData();
             if (data.cars.Count == 0) throw new InvalidOperationException("The saved record holds no car configuration");
-            data.selectedCar = Math.Clamp(data.selectedCar, 0, data.cars.Count - 1);
-            return data.cars[data.selectedCar];
+            return CarSelection.Current(data.cars, ref data.selectedCar);
         }
         set => RequireData().cars[RequireData().selectedCar] = value;
     }
@@ -58,8 +57,7 @@ public partial class Storage : Behaviour
         set
         {
             var data = RequireData();
-            var last = data.cars.Count - 1;
-            data.selectedCar = value < 0 ? last : value > last ? 0 : value;
+            data.selectedCar = CarSelection.Wrap(value, data.cars.Count);
         }
     }
 
