@@ -21,9 +21,11 @@ public sealed class SponsorLogoBehaviour : Behaviour
 
     private IEnumerator DownloadLogo()
     {
-        www = new WebRequest(url, "GET", new DownloadHandlerBuffer());
+        // Pictures are small; the limit keeps a wrong URL from filling memory with whatever it serves.
+        www = new WebRequest(url, "GET", new DownloadHandlerBuffer(WebSettings.For(Engine.Require()).MaxTextureBytes));
         yield return www.Send();
         var data = www.DownloadHandler?.Data;
+        if (www.Result != WebRequestResult.Success) Log.Info("Sponsor logo not loaded from " + url + ": " + www.Error);
         if (www.Result == WebRequestResult.Success && data != null)
         {
             // The phone's compressed format; the desktop keeps it as RGBA, so the logo's transparency stays.

@@ -49,6 +49,19 @@ public abstract class DownloadHandler
 /// <summary>Keeps the body as bytes and text.</summary>
 public sealed class DownloadHandlerBuffer : DownloadHandler
 {
+    private readonly long _maxBytes;
+
+    /// <summary>A buffer taking a body of any size.</summary>
+    public DownloadHandlerBuffer() : this(long.MaxValue)
+    {
+    }
+
+    /// <summary>A buffer refusing a body above <paramref name="maxBytes"/> (the request ends with a data-processing error).</summary>
+    public DownloadHandlerBuffer(long maxBytes) =>
+        _maxBytes = maxBytes > 0 ? maxBytes : throw new ArgumentOutOfRangeException(nameof(maxBytes), "The limit must be positive");
+
+    /// <inheritdoc />
+    protected internal override long MaxBytes => _maxBytes;
 }
 
 /// <summary>A body that arrived but cannot be used; the request ends with a data-processing error.</summary>

@@ -26,12 +26,18 @@ public sealed partial class WebRequest
 
         using var timeout = new CancellationTokenSource();
         if (TimeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, _abort.Token);
+        // A server that takes the connection and then says nothing would otherwise hold the request for ever.
+        using var stall = new CancellationTokenSource();
+        var stallAfter = _stallSeconds > 0 ? TimeSpan.FromSeconds(_stallSeconds) : Timeout.InfiniteTimeSpan;
+        stall.CancelAfter(stallAfter);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, stall.Token, _abort.Token);
         var ct = linked.Token;
+        void Moved() => stall.CancelAfter(stallAfter);
         try
         {
             using var message = new HttpRequestMessage(new HttpMethod(Method), uri);
             using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct);
+            Moved();
             var code = (int)response.StatusCode;
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
@@ -41,7 +47,7 @@ public sealed partial class WebRequest
             if (Method == "GET")
             {
                 var limit = isError ? MaxErrorBody : DownloadHandler?.MaxBytes ?? long.MaxValue;
-                var read = await ReadBodyAsync(response, limit, truncateAtLimit: isError, ct);
+                var read = await ReadBodyAsync(response, limit, truncateAtLimit: isError, Moved, ct);
                 if (read is null)
                     return new Outcome(WebRequestResult.DataProcessingError, code, DownloadHandler?.LimitExceeded(limit) ?? $"The response is larger than the limit of {limit} bytes", null, headers, false);
                 body = read;
@@ -63,7 +69,7 @@ public sealed partial class WebRequest
         {
             return Outcome.Connection(WebErrors.Aborted);
         }
-        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested || stall.IsCancellationRequested)
         {
             return Outcome.Connection(WebErrors.Timeout);
         }
@@ -74,7 +80,7 @@ public sealed partial class WebRequest
     }
 
     // Null when the body exceeds the limit (unless it is only kept for its text, then it is cut there).
-    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, long limit, bool truncateAtLimit, CancellationToken ct)
+    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, long limit, bool truncateAtLimit, Action moved, CancellationToken ct)
     {
         var length = response.Content.Headers.ContentLength;
         if (length > limit && !truncateAtLimit) return null;
@@ -86,6 +92,7 @@ public sealed partial class WebRequest
         {
             var n = await stream.ReadAsync(chunk, ct);
             if (n == 0) break;
+            moved();
             if (buffer.Length + n > limit)
             {
                 if (!truncateAtLimit) return null;

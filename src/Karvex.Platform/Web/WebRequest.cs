@@ -14,6 +14,7 @@ public sealed partial class WebRequest : IDisposable
     private WebRequestOperation? _operation;
     private long _received;
     private long _expected = -1;
+    private float _stallSeconds;
     private Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Makes a request; send it with <see cref="Send"/>.</summary>
@@ -39,7 +40,10 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>What receives the body.</summary>
     public DownloadHandler? DownloadHandler { get; }
 
-    /// <summary>Seconds before the request gives up with "Request timeout"; 0 waits as long as it takes.</summary>
+    /// <summary>
+    /// Seconds before the request gives up with "Request timeout"; 0 waits as long as it takes. Apart from this, a
+    /// request that receives nothing for the engine's <see cref="WebSettings.StallTimeoutSeconds"/> gives up too.
+    /// </summary>
     public int TimeoutSeconds { get; set; }
 
     /// <summary>True once the request finished (the same frame its operation completes).</summary>
@@ -83,7 +87,9 @@ public sealed partial class WebRequest : IDisposable
     public WebRequestOperation Send()
     {
         if (_operation is not null) throw new InvalidOperationException($"The request for {Url} was sent already");
-        var dispatcher = WebDispatcher.For(Engine.Require());
+        var engine = Engine.Require();
+        var dispatcher = WebDispatcher.For(engine);
+        _stallSeconds = WebSettings.For(engine).StallTimeoutSeconds;
         _operation = new WebRequestOperation(this);
         dispatcher.Track(this);
         _ = Task.Run(async () =>
