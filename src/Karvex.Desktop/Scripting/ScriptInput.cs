@@ -15,6 +15,8 @@ public sealed class ScriptInput : IInputSource
     private TouchPhase? _phase;
     private Vector2? _releaseNext;
     private Vector2? _tapNow;
+    private readonly List<Touch> _touches = new();
+    private readonly List<KeyCode> _released = new();
 
     /// <summary>Holds the key down during the next frame only.</summary>
     public void PressKey(KeyCode key) => _keys.Add(key);
@@ -52,11 +54,13 @@ public sealed class ScriptInput : IInputSource
     {
         foreach (var k in _keys) input.SetKey(k, true);
         _keys.Clear();
-        foreach (var (k, until) in _heldUntil.ToList())
+        _released.Clear();
+        foreach (var (k, until) in _heldUntil)
         {
             if (_now < until - 1e-9) input.SetKey(k, true);
-            else _heldUntil.Remove(k);
+            else _released.Add(k);
         }
+        foreach (var k in _released) _heldUntil.Remove(k);
         if (_drag != null)
         {
             PollDrag(input, _drag);
@@ -65,13 +69,13 @@ public sealed class ScriptInput : IInputSource
 
         if (_releaseNext is { } up)
         {
-            input.SetTouches([new Touch(0, up, Vector2.Zero, TouchPhase.Ended)]);
+            SetTouch(input, new Touch(0, up, Vector2.Zero, TouchPhase.Ended));
             input.SetMousePosition(up);
             _releaseNext = null;
         }
         else if (_tapNow is { } down)
         {
-            input.SetTouches([new Touch(0, down, Vector2.Zero, TouchPhase.Began)]);
+            SetTouch(input, new Touch(0, down, Vector2.Zero, TouchPhase.Began));
             input.SetMousePosition(down);
             _releaseNext = down;
             _tapNow = null;
@@ -79,7 +83,8 @@ public sealed class ScriptInput : IInputSource
         }
 
         if (_phase is not { } phase) return;
-        var touches = new List<Touch>(_fingers.Count);
+        var touches = _touches;
+        touches.Clear();
         for (var i = 0; i < _fingers.Count; i++)
         {
             var delta = i < _previous.Count ? _fingers[i] - _previous[i] : Vector2.Zero;
@@ -125,8 +130,16 @@ public sealed class ScriptInput : IInputSource
             touch = new Touch(0, p, p - drag.Last, p != drag.Last ? TouchPhase.Moved : TouchPhase.Stationary);
             drag.Last = p;
         }
-        input.SetTouches([touch]);
+        SetTouch(input, touch);
         input.SetMousePosition(touch.Position);
+    }
+
+    // Held input is injected every frame of a long steady run, so its lists are kept rather than made per poll.
+    private void SetTouch(InputState input, Touch touch)
+    {
+        _touches.Clear();
+        _touches.Add(touch);
+        input.SetTouches(_touches);
     }
 
     private sealed class DragMove(Vector2 from, Vector2 to, double start, double seconds, double hold)

@@ -92,7 +92,10 @@ public sealed class DonutDetector : Behaviour
         return 0;
     }
 
-    /// <summary>The shortest closed loop ending at the newest sample, or null when the path has not closed.</summary>
+    /// <summary>
+    /// The shortest closed loop ending at the newest sample, or null when the path has not closed. The list is the
+    /// detector's own, refilled by the next call: the check runs every tick while driving.
+    /// </summary>
     internal List<Vector3>? SelectedPoints()
     {
         var n = points.Count;
@@ -100,9 +103,16 @@ public sealed class DonutDetector : Behaviour
         var newest = points[n - 1];
         for (var i = n - minPoints; i >= 0; i--)
             if (Vector3.Distance(points[i], newest) < maxDistanceFromStartToEnd)
-                return points.GetRange(i, n - i);
+            {
+                _loop.Clear();
+                for (var j = i; j < n; j++) _loop.Add(points[j]);
+                return _loop;
+            }
         return null;
     }
+
+    [NonSerialized] private readonly List<Vector3> _loop = new();
+    [NonSerialized] private readonly List<float> _diameters = new();
 
     /// <summary>
     /// Whether every sample's farthest distance across the loop stays within <paramref name="error"/> of the mean and
@@ -116,7 +126,8 @@ public sealed class DonutDetector : Behaviour
         // Each pair once: the same diameters as comparing every sample with every other, in about half the time.
         if (_farthest.Length < testPoints.Count) _farthest = new float[testPoints.Count];
         DonutDiameters.HalfPairs(testPoints, _farthest);
-        var diameters = new List<float>(testPoints.Count);
+        var diameters = _diameters;
+        diameters.Clear();
         var sum = 0f;
         for (var i = 0; i < testPoints.Count; i++)
         {

@@ -35,6 +35,7 @@ public sealed class DrivingGround : Behaviour
     [NonSerialized] private MeshFilter? _surface;
     [NonSerialized] private readonly List<BoxCollider> _kerbs = new();
     [NonSerialized] private Vector2[] _outline = Array.Empty<Vector2>();
+    [NonSerialized] private Vector2[] _seen = Array.Empty<Vector2>();
 
     /// <summary>The plane's outline in the content's local ground plane (x, z), as last laid.</summary>
     public IReadOnlyList<Vector2> Outline => _outline;
@@ -55,16 +56,19 @@ public sealed class DrivingGround : Behaviour
     public void Refresh()
     {
         if (plane == null || plane.IsDestroyed) return;
-        var world = plane.WorldBoundary();
-        if (world.Length < 3) return;
-        var outline = new Vector2[world.Length];
-        for (var i = 0; i < world.Length; i++)
+        // Every fixed step: the outline is read into a kept buffer and copied only when it changed.
+        var boundary = plane.Boundary;
+        if (boundary.Count < 3) return;
+        if (_seen.Length != boundary.Count) _seen = new Vector2[boundary.Count];
+        var planeTransform = plane.Transform;
+        for (var i = 0; i < _seen.Length; i++)
         {
-            var local = Transform.InverseTransformPoint(world[i]);
-            outline[i] = new Vector2(local.X, local.Z);
+            var p = boundary[i];
+            var local = Transform.InverseTransformPoint(planeTransform.TransformPoint(new Vector3(p.X, 0, p.Y)));
+            _seen[i] = new Vector2(local.X, local.Z);
         }
-        if (SameOutline(outline)) return;
-        _outline = outline;
+        if (SameOutline(_seen)) return;
+        _outline = (Vector2[])_seen.Clone();
         LayGround();
         LayKerbs();
         LaySurface();

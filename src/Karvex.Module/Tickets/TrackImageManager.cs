@@ -118,8 +118,10 @@ public sealed class TrackImageManager : Behaviour
             Log.Info("Add Tracked item: " + image.ReferenceName + "; state: " + image.TrackingState);
             UpdateTarget(image);
         }
-        foreach (var image in args.Updated)
+        // Indexed: every frame with a tracked picture comes here, and the list's interface would box an enumerator.
+        for (var i = 0; i < args.Updated.Count; i++)
         {
+            var image = args.Updated[i];
             image.Transform.LocalScale = new Vector3(0.01f, 1f, 0.01f);
             UpdateTarget(image);
         }

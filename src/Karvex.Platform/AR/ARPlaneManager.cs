@@ -40,15 +40,18 @@ public sealed class ARPlaneManager : ARTrackableManager<ARPlane>
     /// <summary>True when a detection mode looks for planes of that alignment.</summary>
     public static bool Detects(PlaneDetectionMode mode, PlaneAlignment alignment) => alignment switch
     {
-        PlaneAlignment.HorizontalUp or PlaneAlignment.HorizontalDown => mode.HasFlag(PlaneDetectionMode.Horizontal),
-        PlaneAlignment.Vertical => mode.HasFlag(PlaneDetectionMode.Vertical),
+        // Bit tests: Enum.HasFlag boxes in unoptimized builds, and this runs for every surface every frame.
+        PlaneAlignment.HorizontalUp or PlaneAlignment.HorizontalDown => (mode & PlaneDetectionMode.Horizontal) != 0,
+        PlaneAlignment.Vertical => (mode & PlaneDetectionMode.Vertical) != 0,
         _ => mode != PlaneDetectionMode.None,
     };
 
     private protected override void UpdateTrackables(ARSimulation simulation, float deltaTime, List<ARPlane> added, List<ARPlane> updated)
     {
-        foreach (var t in simulation.Trackers)
+        var trackers = simulation.Trackers;
+        for (var i = 0; i < trackers.Count; i++)
         {
+            var t = trackers[i];
             if (!t.Discovered || t.Version == 0 || !Detects(requestedDetectionMode, t.Surface.alignment)) continue;
             var plane = Trackables[t.PlaneId];
             if (plane == null)
@@ -71,7 +74,7 @@ public sealed class ARPlaneManager : ARTrackableManager<ARPlane>
         }
     }
 
-    private protected override void RaiseChanged(List<ARPlane> added, List<ARPlane> updated, List<ARPlane> removed) =>
+    private protected override void RaiseChanged(IReadOnlyList<ARPlane> added, IReadOnlyList<ARPlane> updated, IReadOnlyList<ARPlane> removed) =>
         PlanesChanged?.Invoke(new ARPlanesChangedEventArgs(added, updated, removed));
 
     private protected override void AddDefaultParts(SceneObject obj) => obj.AddComponent<ARPlaneVisual>();

@@ -23,9 +23,17 @@ public sealed class ARPointCloud : ARTrackable
 
     internal bool SetPoints(List<(ulong Id, Vector3 Position)> points)
     {
-        if (points.Count == _identifiers.Length && points.Select(p => p.Id).SequenceEqual(_identifiers)) return false;
+        if (SameIdentifiers(points)) return false;
         _identifiers = points.Select(p => p.Id).ToArray();
         _positions = points.Select(p => p.Position).ToArray();
+        return true;
+    }
+
+    private bool SameIdentifiers(List<(ulong Id, Vector3 Position)> points)
+    {
+        if (points.Count != _identifiers.Length) return false;
+        for (var i = 0; i < points.Count; i++)
+            if (points[i].Id != _identifiers[i]) return false;
         return true;
     }
 }
@@ -57,7 +65,13 @@ public sealed class ARPointCloudManager : ARTrackableManager<ARPointCloud>
     private protected override void UpdateTrackables(ARSimulation simulation, float deltaTime, List<ARPointCloud> added, List<ARPointCloud> updated)
     {
         var points = simulation.VisibleFeatures();
-        var cloud = Trackables.FirstOrDefault(c => !c.IsDestroyed);
+        ARPointCloud? cloud = null;
+        foreach (var c in Trackables)
+            if (!c.IsDestroyed)
+            {
+                cloud = c;
+                break;
+            }
         if (cloud == null)
         {
             if (points.Count == 0) return;
@@ -70,6 +84,6 @@ public sealed class ARPointCloudManager : ARTrackableManager<ARPointCloud>
         if (cloud.SetPoints(points)) updated.Add(cloud);
     }
 
-    private protected override void RaiseChanged(List<ARPointCloud> added, List<ARPointCloud> updated, List<ARPointCloud> removed) =>
+    private protected override void RaiseChanged(IReadOnlyList<ARPointCloud> added, IReadOnlyList<ARPointCloud> updated, IReadOnlyList<ARPointCloud> removed) =>
         PointCloudsChanged?.Invoke(new ARPointCloudChangedEventArgs(added, updated, removed));
 }

@@ -9,11 +9,13 @@ public sealed partial class ARSimulation
     internal const uint PointCloudKind = 0x504F494E;
     internal const uint ImageKind = 0x494D4147;
 
+    private readonly List<(ulong Id, Vector3 Position)> _visibleFeatures = new();
+
     private void UpdateDiscovery(float dt)
     {
         var modes = PlaneDetectionMode.None;
-        foreach (var m in PlaneManagers)
-            if (m.IsActiveAndEnabled) modes |= m.requestedDetectionMode;
+        foreach (var manager in _managers)
+            if (manager is ARPlaneManager { IsActiveAndEnabled: true } m) modes |= m.requestedDetectionMode;
         if (modes == PlaneDetectionMode.None) return;
         var view = DeviceView;
         foreach (var t in _trackers)
@@ -129,9 +131,11 @@ public sealed partial class ARSimulation
     }
 
     /// <summary>The feature points the camera sees now, with their stable ids, in session space.</summary>
+    /// <remarks>The list is this simulation's own, refilled by every call.</remarks>
     internal List<(ulong Id, Vector3 Position)> VisibleFeatures()
     {
-        var list = new List<(ulong, Vector3)>();
+        var list = _visibleFeatures;
+        list.Clear();
         var view = DeviceView;
         foreach (var t in _trackers)
         {
@@ -151,7 +155,8 @@ public sealed partial class ARSimulation
         var facing = distance > 1e-6f && Vector3.Dot(picture.Normal, toCamera) > 0;
         var angle = distance > 1e-6f ? MathF.Acos(Math.Clamp(Vector3.Dot(picture.Normal, toCamera / distance), -1, 1)) * Mathf.Rad2Deg : 180;
         var centre = facing && view.InView(picture.position) && !IsHidden(view.Position, picture.position, null);
-        var whole = centre && picture.Corners().All(c => view.InView(c));
+        var whole = centre;
+        for (var i = 0; i < 4 && whole; i++) whole = view.InView(picture.Corner(i));
         return new PictureSight(centre, whole, distance, angle);
     }
 

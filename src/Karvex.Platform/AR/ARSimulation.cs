@@ -16,6 +16,9 @@ public sealed partial class ARSimulation
     private readonly List<ARSessionOrigin> _origins = new();
     private readonly List<ARCameraManager> _cameras = new();
     private readonly List<IARTrackableManager> _managers = new();
+    // Copies taken each tick, so origins and managers may come and go from the calls they receive.
+    private readonly List<ARSessionOrigin> _tickOrigins = new();
+    private readonly List<IARTrackableManager> _tickManagers = new();
     private List<SurfaceTracker> _trackers = new();
     private ARSessionState _state = ARSessionState.None;
     private float _initializingLeft;
@@ -176,10 +179,16 @@ public sealed partial class ARSimulation
         UpdateSessionState(dt);
         if (IsTracking)
         {
-            foreach (var o in _origins.ToArray()) o.FollowDevice(DevicePosition, DeviceRotation);
+            _tickOrigins.Clear();
+            _tickOrigins.AddRange(_origins);
+            foreach (var o in _tickOrigins) o.FollowDevice(DevicePosition, DeviceRotation);
+            _tickOrigins.Clear();
             UpdateDiscovery(dt);
         }
-        foreach (var m in _managers.ToArray()) m.Tick(this, dt);
+        _tickManagers.Clear();
+        _tickManagers.AddRange(_managers);
+        foreach (var m in _tickManagers) m.Tick(this, dt);
+        _tickManagers.Clear();
     }
 
     private void UpdateSessionState(float dt)

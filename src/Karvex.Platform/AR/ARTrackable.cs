@@ -58,8 +58,10 @@ public sealed class TrackableCollection<T> : IReadOnlyCollection<T> where T : AR
         return all;
     }
 
-    /// <inheritdoc />
-    public IEnumerator<T> GetEnumerator() => _ordered.GetEnumerator();
+    /// <summary>The trackables in the order they were added (a struct enumerator: looping allocates nothing).</summary>
+    public List<T>.Enumerator GetEnumerator() => _ordered.GetEnumerator();
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }
@@ -79,6 +81,7 @@ public abstract class ARTrackableManager<T> : Behaviour, IARTrackableManager whe
 {
     private readonly TrackableCollection<T> _trackables = new();
     private readonly List<T> _dropped = new();
+    [NonSerialized] private readonly List<T> _added = new(), _updated = new(), _removed = new();
 
     /// <summary>The trackables held now.</summary>
     public TrackableCollection<T> Trackables => _trackables;
@@ -112,24 +115,45 @@ public abstract class ARTrackableManager<T> : Behaviour, IARTrackableManager whe
 
     void IARTrackableManager.Tick(ARSimulation simulation, float deltaTime)
     {
-        var removed = _dropped.Where(t => !t.IsDestroyed).ToList();
+        // Collected in lists kept between frames; a frame with a change hands its handlers lists of their own.
+        _removed.Clear();
+        foreach (var t in _dropped)
+            if (!t.IsDestroyed) _removed.Add(t);
         _dropped.Clear();
-        var added = new List<T>();
-        var updated = new List<T>();
-        if (IsActiveAndEnabled && simulation.IsTracking) UpdateTrackables(simulation, deltaTime, added, updated);
-        if (added.Count + updated.Count + removed.Count > 0)
-        {
-            try { RaiseChanged(added, updated, removed); }
-            catch (Exception e) { Log.Error($"{GetType().Name} changed handler failed: {e}"); }
-        }
+        _added.Clear();
+        _updated.Clear();
+        if (IsActiveAndEnabled && simulation.IsTracking) UpdateTrackables(simulation, deltaTime, _added, _updated);
+        if (_added.Count + _updated.Count + _removed.Count == 0) return;
+        var removed = Snapshot(_removed, ref _lastRemoved);
+        try { RaiseChanged(Snapshot(_added, ref _lastAdded), Snapshot(_updated, ref _lastUpdated), removed); }
+        catch (Exception e) { Log.Error($"{GetType().Name} changed handler failed: {e}"); }
         foreach (var t in removed) Destroy(t.SceneObject);
     }
+
+    // The lists handed out are read-only arrays; one equal to the last frame's is that same array again, so a picture
+    // reported as updated frame after frame costs nothing.
+    private static IReadOnlyList<T> Snapshot(List<T> list, ref T[] last)
+    {
+        if (list.Count == 0) return Array.Empty<T>();
+        if (!Same(list, last)) last = list.ToArray();
+        return last;
+    }
+
+    private static bool Same(List<T> list, T[] last)
+    {
+        if (list.Count != last.Length) return false;
+        for (var i = 0; i < last.Length; i++)
+            if (!ReferenceEquals(list[i], last[i])) return false;
+        return true;
+    }
+
+    [NonSerialized] private T[] _lastAdded = [], _lastUpdated = [], _lastRemoved = [];
 
     /// <summary>Adds, updates (and fills the lists with) trackables from what the camera sees this frame.</summary>
     private protected abstract void UpdateTrackables(ARSimulation simulation, float deltaTime, List<T> added, List<T> updated);
 
     /// <summary>Raises the manager's changed event.</summary>
-    private protected abstract void RaiseChanged(List<T> added, List<T> updated, List<T> removed);
+    private protected abstract void RaiseChanged(IReadOnlyList<T> added, IReadOnlyList<T> updated, IReadOnlyList<T> removed);
 
     /// <summary>Makes a trackable object below the session origin and adds it to the collection.</summary>
     private protected T CreateTrackable(TrackableId id, Pose sessionPose)

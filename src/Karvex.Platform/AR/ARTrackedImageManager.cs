@@ -31,6 +31,7 @@ public sealed record ARTrackedImagesChangedEventArgs(IReadOnlyList<ARTrackedImag
 public sealed class ARTrackedImageManager : ARTrackableManager<ARTrackedImage>
 {
     private readonly Dictionary<RoomPicture, ARTrackedImage> _byPicture = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] private readonly List<RoomPicture> _stale = new();
 
     /// <summary>The pictures to recognise.</summary>
     public XRReferenceImageLibrary? referenceLibrary;
@@ -55,8 +56,10 @@ public sealed class ARTrackedImageManager : ARTrackableManager<ARTrackedImage>
         var room = simulation.Room;
         if (room == null || referenceLibrary == null) return;
         // Pictures dropped by a reset (or destroyed with their object) must be found again.
-        foreach (var stale in _byPicture.Where(p => p.Value.IsDestroyed || Trackables[p.Value.TrackableId] == null).Select(p => p.Key).ToList())
-            _byPicture.Remove(stale);
+        _stale.Clear();
+        foreach (var (picture, image) in _byPicture)
+            if (image.IsDestroyed || Trackables[image.TrackableId] == null) _stale.Add(picture);
+        foreach (var stale in _stale) _byPicture.Remove(stale);
         for (var i = 0; i < room.pictures.Count; i++)
         {
             var picture = room.pictures[i];
@@ -84,6 +87,14 @@ public sealed class ARTrackedImageManager : ARTrackableManager<ARTrackedImage>
         }
     }
 
-    private protected override void RaiseChanged(List<ARTrackedImage> added, List<ARTrackedImage> updated, List<ARTrackedImage> removed) =>
-        TrackedImagesChanged?.Invoke(new ARTrackedImagesChangedEventArgs(added, updated, removed));
+    private protected override void RaiseChanged(IReadOnlyList<ARTrackedImage> added, IReadOnlyList<ARTrackedImage> updated, IReadOnlyList<ARTrackedImage> removed)
+    {
+        // Tracked pictures are reported every frame; the same lists make the same (immutable) arguments again.
+        if (_lastChange is not { } change || !ReferenceEquals(change.Added, added) || !ReferenceEquals(change.Updated, updated)
+            || !ReferenceEquals(change.Removed, removed))
+            _lastChange = change = new ARTrackedImagesChangedEventArgs(added, updated, removed);
+        TrackedImagesChanged?.Invoke(change);
+    }
+
+    [NonSerialized] private ARTrackedImagesChangedEventArgs? _lastChange;
 }

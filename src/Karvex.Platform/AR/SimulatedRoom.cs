@@ -136,10 +136,18 @@ public sealed class RoomPicture
     /// <summary>The four corners in the room: bottom left, top left, top right, bottom right.</summary>
     public Vector3[] Corners()
     {
+        var corners = new Vector3[4];
+        for (var i = 0; i < 4; i++) corners[i] = Corner(i);
+        return corners;
+    }
+
+    /// <summary>One corner in room space, in the order of <see cref="Corners"/>.</summary>
+    public Vector3 Corner(int index)
+    {
         var hx = size.X / 2;
         var hz = size.Y / 2;
-        Vector3 At(float x, float z) => position + Vector3.Transform(new Vector3(x, 0, z), rotation);
-        return [At(-hx, -hz), At(-hx, hz), At(hx, hz), At(hx, -hz)];
+        var (x, z) = index switch { 0 => (-hx, -hz), 1 => (-hx, hz), 2 => (hx, hz), _ => (hx, -hz) };
+        return position + Vector3.Transform(new Vector3(x, 0, z), rotation);
     }
 }
 

@@ -75,6 +75,8 @@ internal sealed class SurfaceTracker
         PlaneId = default;
     }
 
+    private readonly List<Vector2> _known = new();
+
     /// <summary>Everything of the surface is seen at once.</summary>
     public void RevealAll()
     {
@@ -85,7 +87,9 @@ internal sealed class SurfaceTracker
     /// <summary>Recomputes the outline from the samples known now; true when it changed.</summary>
     public bool Refresh(float minArea)
     {
-        var known = new List<Vector2>();
+        // Runs for every discovered surface every frame; the list is kept, the outline only rebuilt on a change.
+        var known = _known;
+        known.Clear();
         var r2 = Radius >= float.MaxValue ? float.MaxValue : Radius * Radius;
         for (var i = 0; i < _samples.Length; i++)
             if (_observed[i] && Vector2.DistanceSquared(_samples[i], Seed) <= r2) known.Add(_samples[i]);
@@ -94,7 +98,10 @@ internal sealed class SurfaceTracker
         if (hull.Count < 3 || Polygon2D.Area(hull) < minArea) return false;
         _knownCount = known.Count;
         var centre = Polygon2D.Centroid(hull);
-        Boundary = hull.Select(p => p - centre).ToList();
+        // A loop, not a lambda: a closure over the centre would be made on every call, changed or not.
+        var boundary = new List<Vector2>(hull.Count);
+        foreach (var p in hull) boundary.Add(p - centre);
+        Boundary = boundary;
         PlanePose = new Pose(Surface.ToRoom(centre), Surface.rotation);
         Version++;
         return true;

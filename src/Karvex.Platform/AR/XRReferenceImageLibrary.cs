@@ -35,7 +35,13 @@ public sealed class XRReferenceImageLibrary : Asset
     public XRReferenceImage this[int index] => images[index];
 
     /// <summary>The first entry of that name, or null.</summary>
-    public XRReferenceImage? Find(string imageName) => images.Find(i => i.name == imageName);
+    public XRReferenceImage? Find(string imageName)
+    {
+        // Asked for every room picture every frame: a loop, where a predicate would capture the name each time.
+        foreach (var image in images)
+            if (image.name == imageName) return image;
+        return null;
+    }
 
     /// <summary>Adds an entry and returns it.</summary>
     public XRReferenceImage Add(string imageName, Vector2 physicalSize, Texture2D? texture = null)

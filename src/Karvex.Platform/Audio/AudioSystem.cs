@@ -9,6 +9,7 @@ public sealed class AudioSystem
     private const int BlockFrames = 1024;
     private readonly Engine _engine;
     private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioSource> _mixing = new();
     private readonly List<AudioListener> _listeners = new();
     private readonly float[] _block = new float[BlockFrames * 2];
     private IAudioOutput _output = new NullAudioOutput();
@@ -76,8 +77,12 @@ public sealed class AudioSystem
         var frames = stereo.Length / 2;
         if (frames == 0) return;
         var listener = Listener;
-        foreach (var source in _sources.ToArray())
+        // A copy, as a source may stop and leave the list while it renders; kept between blocks.
+        _mixing.Clear();
+        _mixing.AddRange(_sources);
+        foreach (var source in _mixing)
             if (!source.IsDestroyed) source.RenderInto(stereo[..(frames * 2)], SampleRate, this, listener);
+        _mixing.Clear();
         MixStreams(stereo, frames);
         var peak = 0f;
         for (var i = 0; i < frames * 2; i++)

@@ -84,8 +84,10 @@ public sealed partial class Camera : Behaviour
         get
         {
             if (Engine.Current?.GetService<RenderSystem>() is not { } rs) return null;
-            foreach (var c in rs.Cameras)
-                if (c.IsActiveAndEnabled && c.SceneObject.Tag == MainCameraTag) return c;
+            // Asked many times a frame: indexed, as the list's interface would box an enumerator each time.
+            var cameras = rs.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
+                if (cameras[i] is { IsActiveAndEnabled: true } c && c.SceneObject.Tag == MainCameraTag) return c;
             return null;
         }
     }

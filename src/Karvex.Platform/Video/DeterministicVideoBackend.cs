@@ -88,6 +88,7 @@ public sealed class DeterministicVideoBackend : VideoBackend
         private readonly VideoInfo _info;
         private readonly Color32 _base;
         private long _next;
+        private Color32[]? _spare;
 
         public GeneratedFrames(string source, VideoInfo info, int width, int height, long startFrame, int loop)
         {
@@ -115,18 +116,25 @@ public sealed class DeterministicVideoBackend : VideoBackend
             return new DecodedFrame(loop, index, Paint(index));
         }
 
-        public void Return(Color32[] pixels) { }
+        // The player hands each shown picture back, so a playing video paints into the same buffer every frame.
+        public void Return(Color32[] pixels) => _spare = pixels;
 
         public void Dispose() { }
 
         private Color32[] Paint(long index)
         {
-            var pixels = new Color32[Width * Height];
-            var filled = (int)Math.Round(Width * (index + 1) / (double)_info.FrameCount);
-            var barTop = Math.Max(1, Height / 8);
-            for (var y = 0; y < Height; y++)
-                for (var x = 0; x < Width; x++)
-                    pixels[y * Width + x] = y < barTop && x < filled ? new Color32(255, 196, 0, 255) : _base;
+            var pixels = _spare is { Length: var n } spare && n == Width * Height ? spare : new Color32[Width * Height];
+            _spare = null;
+            var filled = Math.Clamp((int)Math.Round(Width * (index + 1) / (double)_info.FrameCount), 0, Width);
+            var barTop = Math.Min(Height, Math.Max(1, Height / 8));
+            // Row fills: a playing video repaints its whole picture at its frame rate on the main thread.
+            for (var y = 0; y < barTop; y++)
+            {
+                var row = pixels.AsSpan(y * Width, Width);
+                row[..filled].Fill(new Color32(255, 196, 0, 255));
+                row[filled..].Fill(_base);
+            }
+            pixels.AsSpan(barTop * Width).Fill(_base);
             return pixels;
         }
 

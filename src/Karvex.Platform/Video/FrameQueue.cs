@@ -3,7 +3,8 @@ using Karvex.Platform.Core;
 namespace Karvex.Platform.Video;
 
 /// <summary>One decoded picture: its loop round, its frame number in that round and its pixels (bottom row first).</summary>
-internal sealed record DecodedFrame(int Loop, long Index, Color32[] Pixels)
+/// <remarks>A value, so handing a picture over allocates nothing at the video's frame rate.</remarks>
+internal readonly record struct DecodedFrame(int Loop, long Index, Color32[] Pixels)
 {
     public long Key => FrameQueue.KeyOf(Loop, Index);
 }
@@ -72,7 +73,7 @@ internal sealed class FrameQueue
                 if (latest != null)
                 {
                     dropped++;
-                    if (_spare.Count < _capacity + 2) _spare.Push(latest.Pixels);
+                    if (_spare.Count < _capacity + 2) _spare.Push(latest.Value.Pixels);
                 }
                 latest = _frames.Dequeue();
             }

@@ -7,6 +7,7 @@ public sealed class VideoPlayback
 {
     private readonly Engine _engine;
     private readonly List<VideoPlayer> _players = new();
+    private readonly List<VideoPlayer> _ticking = new();
 
     private VideoPlayback(Engine engine)
     {
@@ -32,7 +33,10 @@ public sealed class VideoPlayback
     {
         var scaled = _engine.Time.ScaledFrameDelta;
         var unscaled = _engine.Time.UnscaledDeltaTime;
-        foreach (var player in _players.ToArray())
+        // A copy kept between frames: a player's events may add or remove players while it ticks.
+        _ticking.Clear();
+        _ticking.AddRange(_players);
+        foreach (var player in _ticking)
         {
             if (player.IsDestroyed)
             {
@@ -42,6 +46,7 @@ public sealed class VideoPlayback
             try { player.Tick(scaled, unscaled); }
             catch (Exception e) { Log.Error($"Video player {player.Name} failed: {e}"); }
         }
+        _ticking.Clear();
     }
 
     private void StopAll()

@@ -165,14 +165,15 @@ public sealed partial class VideoPlayer
             if (_decoder == null) return;
         }
         var index = Math.Min((long)Math.Floor(_time * info.FrameRate + 1e-6), info.FrameCount - 1);
-        var frame = _decoder!.TakeLatestUpTo(FrameQueue.KeyOf(_loop, index));
-        if (frame == null)
+        var due = _decoder!.TakeLatestUpTo(FrameQueue.KeyOf(_loop, index));
+        if (due == null)
         {
             // Right after a seek the first frame may be numbered past the asked one (fewer frames than probed).
             if (_seekTarget != null && _decoder.FirstKey is { } first && (first >> 32) == _loop)
-                frame = _decoder.TakeLatestUpTo(first);
-            if (frame == null) return;
+                due = _decoder.TakeLatestUpTo(first);
+            if (due == null) return;
         }
+        var frame = due.Value;
         var target = ResolveTarget(create: true)!;
         target.WriteFrame(_decoder.Width, _decoder.Height, frame.Pixels);
         _decoder.Return(frame.Pixels);

@@ -126,8 +126,17 @@ public class RaceHudManager : Behaviour
         if (currentTotalTimeText is not null) currentTotalTimeText.Text = DisplayTimeString(now - raceStartTime);
         if (playerController is null) return;
         if (speedSlider is not null) speedSlider.Value = playerController.Speed;
-        if (brakeAreaText is not null)
-            brakeAreaText.Text = playerController.Zone + "\n" + playerController.Percentage.ToString("0.000", CultureInfo.InvariantCulture);
+        if (brakeAreaText is not null) ShowBrakeArea(brakeAreaText, playerController.Zone, playerController.Percentage);
+    }
+
+    private (BrakeZoneArea Zone, float Percentage)? _shownBrakeArea;
+
+    // The same zone and share give the same text: outside a brake area nothing is formatted frame after frame.
+    private void ShowBrakeArea(Label label, BrakeZoneArea zone, float percentage)
+    {
+        if (_shownBrakeArea is { } shown && shown.Zone == zone && shown.Percentage.Equals(percentage)) return;
+        _shownBrakeArea = (zone, percentage);
+        label.Text = zone + "\n" + percentage.ToString("0.000", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Minutes, seconds and hundredths ("mm:ss:ff") of a time rounded to the millisecond; whole hours are dropped.</summary>

@@ -60,10 +60,11 @@ public sealed partial class RuntimeEdit : Behaviour
 
     private IEnumerator RefreshEverySecond()
     {
+        var wait = new WaitForSeconds(RefreshPeriod);
         while (true)
         {
             upd();
-            yield return new WaitForSeconds(RefreshPeriod);
+            yield return wait;
         }
     }
 
