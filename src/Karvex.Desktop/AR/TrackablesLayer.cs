@@ -12,12 +12,21 @@ internal sealed class TrackablesLayer : IPhoneLayer
 {
     public int Order => 150;
 
+    // Kept between frames, so drawing the planes and dots every frame allocates nothing.
+    private readonly List<ARPlaneVisual> _planes = new();
+    private readonly List<ARPointCloud> _clouds = new();
+    private readonly List<Vector3> _outline = new();
+
     public void Draw(Engine engine, int width, int height)
     {
         var camera = ARSimulation.For(engine).ActiveCamera;
         if (camera == null) return;
-        var planes = SceneObject.FindAllOfType<ARPlaneVisual>().Where(v => v.IsActiveAndEnabled).ToList();
-        var clouds = SceneObject.FindAllOfType<ARPointCloud>().Where(c => c.IsActiveAndEnabled).ToList();
+        var planes = _planes;
+        var clouds = _clouds;
+        SceneObject.FindAllOfType(planes);
+        planes.RemoveAll(v => !v.IsActiveAndEnabled);
+        SceneObject.FindAllOfType(clouds);
+        clouds.RemoveAll(c => !c.IsActiveAndEnabled);
         if (planes.Count == 0 && clouds.Count == 0) return;
         var view = camera.View;
 
@@ -29,7 +38,7 @@ internal sealed class TrackablesLayer : IPhoneLayer
             // Walls stand between the camera and most of the room; a fainter fill keeps the room readable.
             var fill = visual.fillColor;
             if (visual.Plane?.Alignment == PlaneAlignment.Vertical) fill.a *= 0.5f;
-            Fill(visual.Polygon(), GlSpace.ToRaylib(fill));
+            Fill(Outline(visual), GlSpace.ToRaylib(fill));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -38,16 +47,18 @@ internal sealed class TrackablesLayer : IPhoneLayer
 
         foreach (var visual in planes)
         {
-            var outline = visual.Polygon();
+            var outline = Outline(visual);
             var color = GlSpace.ToRaylib(visual.edgeColor);
-            for (var i = 0; i < outline.Length; i++)
-                Edge(view, outline[i], outline[(i + 1) % outline.Length], width, height, visual.edgeWidth, color);
+            for (var i = 0; i < outline.Count; i++)
+                Edge(view, outline[i], outline[(i + 1) % outline.Count], width, height, visual.edgeWidth, color);
         }
         foreach (var cloud in clouds)
         {
             var color = GlSpace.ToRaylib(cloud.dotColor);
-            foreach (var p in cloud.WorldPositions())
+            var points = cloud.Positions;
+            for (var i = 0; i < points.Count; i++)
             {
+                var p = cloud.Transform.TransformPoint(points[i]);
                 var (ndc, depth) = view.Project(p);
                 if (depth < view.Near || MathF.Abs(ndc.X) > 1 || MathF.Abs(ndc.Y) > 1) continue;
                 var screen = new Vector2((ndc.X + 1) / 2 * width, (1 - ndc.Y) / 2 * height);
@@ -56,16 +67,30 @@ internal sealed class TrackablesLayer : IPhoneLayer
                 Raylib.DrawCircleV(screen, radius, color);
             }
         }
+        // Nothing of this frame's scene stays reachable from the layer.
+        planes.Clear();
+        clouds.Clear();
+        _outline.Clear();
     }
 
-    private static void Fill(Vector3[] polygon, Color color)
+    // The visual's plane outline in the world (what ARPlaneVisual.Polygon gives), in the kept list.
+    private List<Vector3> Outline(ARPlaneVisual visual)
     {
-        if (polygon.Length < 3) return;
-        Rlgl.CheckRenderBatchLimit(polygon.Length * 3);
+        _outline.Clear();
+        if (visual.Plane is not { } plane) return _outline;
+        var boundary = plane.Boundary;
+        for (var i = 0; i < boundary.Count; i++) _outline.Add(plane.Transform.TransformPoint(new Vector3(boundary[i].X, 0, boundary[i].Y)));
+        return _outline;
+    }
+
+    private static void Fill(List<Vector3> polygon, Color color)
+    {
+        if (polygon.Count < 3) return;
+        Rlgl.CheckRenderBatchLimit(polygon.Count * 3);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var a = GlSpace.ToGl(polygon[0]);
-        for (var i = 1; i + 1 < polygon.Length; i++)
+        for (var i = 1; i + 1 < polygon.Count; i++)
         {
             var b = GlSpace.ToGl(polygon[i]);
             var c = GlSpace.ToGl(polygon[i + 1]);

@@ -30,14 +30,19 @@ internal abstract class FeedBlock : IHostBlock
     /// <summary>Draws the lines newest first and returns how many.</summary>
     protected abstract int DrawLines(PanelUi ui, float x, float y, float width);
 
-    /// <summary>The line's background on hover; a click copies <paramref name="copyText"/>.</summary>
-    protected void LineChrome(PanelUi ui, Rectangle line, string copyText)
+    /// <summary>The line's background on hover; true when it was clicked, so the caller copies its text (made only then).</summary>
+    protected bool LineChrome(PanelUi ui, Rectangle line)
     {
-        if (!ui.Hot(line)) return;
+        if (!ui.Hot(line)) return false;
         ui.Cursor = MouseCursor.PointingHand;
         PanelUi.RowBackground(line, HostPanelStyle.Hover);
-        if (!ui.Pressed) return;
-        RaylibClipboard.Instance.SetText(copyText);
+        return ui.Pressed;
+    }
+
+    /// <summary>Copies a clicked line's full text and notes it in the header.</summary>
+    protected void Copy(PanelUi ui, string text)
+    {
+        RaylibClipboard.Instance.SetText(text);
         _copiedAt = ui.Now;
     }
 
@@ -66,7 +71,7 @@ internal sealed class AnalyticsBlock : FeedBlock
         {
             var args = AnalyticsFeed.Describe(call);
             var line = new Rectangle(x, y, width, HostPanelStyle.FeedLine);
-            LineChrome(ui, line, $"{call.Method}({args})");
+            if (LineChrome(ui, line)) Copy(ui, $"{call.Method}({args})");
             var frame = $"f{call.Frame}";
             var frameW = ui.Measure(frame, 12);
             ui.Text(frame, x + width - 6 - frameW, y + 3, 12, HostPanelStyle.Disabled);
@@ -86,6 +91,9 @@ internal sealed class LogBlock : FeedBlock
 {
     private readonly PanelLogSink _sink;
 
+    // Filled again every frame, so the block keeps no lines of its own.
+    private readonly List<LogLine> _lines = new();
+
     public LogBlock(PanelLogSink sink) => _sink = sink;
 
     public override string Title => "Log";
@@ -96,11 +104,12 @@ internal sealed class LogBlock : FeedBlock
 
     protected override int DrawLines(PanelUi ui, float x, float y, float width)
     {
-        var lines = _sink.Lines.Newest();
+        var lines = _lines;
+        _sink.Lines.Newest(lines);
         foreach (var l in lines)
         {
             var line = new Rectangle(x, y, width, HostPanelStyle.FeedLine);
-            LineChrome(ui, line, Log.Format(l.Level, l.Text));
+            if (LineChrome(ui, line)) Copy(ui, Log.Format(l.Level, l.Text));
             var color = l.Level switch
             {
                 LogLevel.Error => HostPanelStyle.Danger,

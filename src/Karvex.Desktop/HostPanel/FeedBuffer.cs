@@ -41,6 +41,16 @@ internal sealed class FeedBuffer<T>
         }
     }
 
+    /// <summary>The kept items, newest first, into <paramref name="into"/> (cleared first): a reader every frame allocates nothing.</summary>
+    public void Newest(List<T> into)
+    {
+        lock (_gate)
+        {
+            into.Clear();
+            for (var i = 0; i < _count; i++) into.Add(_items[(_next - 1 - i + _items.Length) % _items.Length]);
+        }
+    }
+
     public void Clear()
     {
         lock (_gate)

@@ -1,8 +1,6 @@
 using Karvex.Module.Host;
-using Karvex.Module.Scenes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Device;
-using Karvex.Platform.Scenes;
 
 namespace Karvex.Desktop.HostPanel;
 
@@ -20,7 +18,7 @@ internal sealed class HostStandIn : IDisposable
     private readonly Engine _engine;
     private readonly Queue<Action> _pending = new();
     private readonly List<CommandEntry> _commands;
-    private string? _opening;
+    private readonly PanelActions _actions;
     private bool _disposed;
 
     public HostStandIn(Engine engine, string baseUrl, int feedLines = 8)
@@ -30,8 +28,8 @@ internal sealed class HostStandIn : IDisposable
         _commands = HostCommands.For(baseUrl).Select(c => new CommandEntry(c)).ToList();
         Analytics = new AnalyticsFeed(AndroidDevice.For(engine).Activity, feedLines);
         LogFeed = new PanelLogSink(feedLines).Attach();
+        _actions = PanelActions.For(engine);
         engine.AddPhaseHandler(FramePhase.Input, RunPending);
-        engine.Scenes.SceneLoaded += GiveProxy;
         engine.Quitting += Dispose;
     }
 
@@ -69,35 +67,19 @@ internal sealed class HostStandIn : IDisposable
     }
 
     /// <summary>Warns the XR manager, then unloads the module: every scene goes, survivors too.</summary>
-    public void UnloadModule() => _pending.Enqueue(() =>
-    {
-        Messaging.Send(XrManagerObject, "SetUnloading");
-        _engine.Scenes.CloseAllScenes();
-    });
+    public void UnloadModule() => _pending.Enqueue(() => _actions.UnloadModule());
 
     /// <summary>
     /// Opens a scene at the next frame behind the loading screen (at once when there is none); once it is open it gets
     /// the command proxy if its builder gave it none, so the host's commands still reach the module from there.
     /// </summary>
-    public void OpenScene(string name) => _pending.Enqueue(() =>
-    {
-        _opening = name;
-        LoadingScreen.LoadScene(name);
-    });
+    public void OpenScene(string name) => _pending.Enqueue(() => _actions.OpenScene(name));
 
     /// <summary>The scene being opened from the panel and not open yet, or null.</summary>
-    public string? Opening => _opening;
+    public string? Opening => _actions.Opening;
 
     /// <summary>Loads the module again from its first scene.</summary>
-    public void ReloadModule() => _pending.Enqueue(() => _engine.Scenes.LoadScene(ModuleScenes.EmptyScene));
-
-    private void GiveProxy(Scene scene, LoadSceneMode mode)
-    {
-        if (scene.Name != _opening) return;
-        _opening = null;
-        if (scene.GetRootObjects().Any(o => !o.IsDestroyed && o.GetComponent<SceneLoaderProxy>() != null)) return;
-        HostScenes.AddProxy();
-    }
+    public void ReloadModule() => _pending.Enqueue(() => _actions.ReloadModule());
 
     private void RunPending()
     {
@@ -115,7 +97,6 @@ internal sealed class HostStandIn : IDisposable
         if (_disposed) return;
         _disposed = true;
         _engine.RemovePhaseHandler(FramePhase.Input, RunPending);
-        _engine.Scenes.SceneLoaded -= GiveProxy;
         _engine.Quitting -= Dispose;
         Analytics.Dispose();
         LogFeed.Dispose();

@@ -5,14 +5,13 @@ namespace Karvex.Desktop.HostPanel;
 /// <summary>One log line as the panel shows it.</summary>
 internal sealed record LogLine(LogLevel Level, string Text)
 {
-    /// <summary>The first line of the text (stack traces stay out of the one-line feed).</summary>
-    public string Summary
+    /// <summary>The first line of the text (stack traces stay out of the one-line feed); cut once, as the feed draws it every frame.</summary>
+    public string Summary { get; } = FirstLine(Text);
+
+    private static string FirstLine(string text)
     {
-        get
-        {
-            var end = Text.IndexOfAny(['\r', '\n']);
-            return end < 0 ? Text : Text[..end];
-        }
+        var end = text.IndexOfAny(['\r', '\n']);
+        return end < 0 ? text : text[..end];
     }
 }
 

@@ -108,6 +108,20 @@ internal sealed class PanelUi
     /// <summary>The text cut with "..." to fit <paramref name="room"/> pixels.</summary>
     public string Fit(string text, float size, float room, bool bold = false)
     {
+        // The feeds fit the same lines every frame; a kept answer saves the search and its strings.
+        var key = (text, size, room, bold);
+        if (_fitted.TryGetValue(key, out var known)) return known;
+        if (_fitted.Count >= FitCacheSize) _fitted.Clear();
+        var fitted = FitNow(text, size, room, bold);
+        _fitted[key] = fitted;
+        return fitted;
+    }
+
+    private const int FitCacheSize = 512;
+    private readonly Dictionary<(string Text, float Size, float Room, bool Bold), string> _fitted = new();
+
+    private string FitNow(string text, float size, float room, bool bold)
+    {
         if (Measure(text, size, bold) <= room) return text;
         var lo = 0;
         var hi = text.Length;

@@ -73,6 +73,7 @@ public sealed class AppRunner : IScriptHost
             var starting = content.StartAsync(_engine, folders, _options.ContentUrl, step => _surface.ShowProgress(step));
             while (!starting.IsCompleted) _surface.ShowProgress(null);
             starting.GetAwaiter().GetResult();
+            var contentReady = SinceProcessStart();
             _engine.SetService(content);
             ModuleScenes.RegisterAll();
             DemoScenes.RegisterAll();
@@ -109,6 +110,8 @@ public sealed class AppRunner : IScriptHost
                 _surface.RunFrame();
                 times?.EndFrame();
                 FramesRun++;
+                if (FramesRun == 1)
+                    Log.Info($"Startup: first frame after {SinceProcessStart():0} ms (content ready after {contentReady:0} ms)");
                 // Like the host's commands, these arrive once the module has run a frame: the loading screen
                 // claims its instance when it starts, so a command sent earlier would load without it.
                 if (FramesRun == 1)
@@ -194,4 +197,11 @@ public sealed class AppRunner : IScriptHost
     // Every source prepares in one second and runs four: scripted runs see the same timing on any machine.
     private static Platform.Video.DeterministicVideoBackend DeterministicVideos() =>
         new() { Fallback = new Platform.Video.DeterministicVideo(1f, Duration: 4) };
+
+    // Milliseconds since the process started, runtime start-up included.
+    private static double SinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
 }

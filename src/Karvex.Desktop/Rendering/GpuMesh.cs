@@ -25,16 +25,13 @@ internal sealed unsafe class GpuMesh
         var n = mesh.VertexCount;
         var total = mesh.IndexCount;
         var positions = mesh.VertexSpan;
-        var uvs = new Vector2[n];
-        var normals = new Vector3[n];
-        var colors = new Color32[n];
-        if (mesh.UvSpan.Length == n) mesh.UvSpan.CopyTo(uvs);
-        if (mesh.NormalSpan.Length == n) mesh.NormalSpan.CopyTo(normals);
-        else Array.Fill(normals, Vector3.UnitY);
-        if (mesh.ColorSpan.Length == n) mesh.ColorSpan.CopyTo(colors);
-        else Array.Fill(colors, new Color32(255, 255, 255, 255));
-        var indices = new uint[Math.Max(total, 1)];
-        var subs = new (int, int)[mesh.SubMeshCount];
+        // Channels the mesh has go up as they are; missing ones are filled in scratch room shared by every upload.
+        ReadOnlySpan<Vector2> uvs = mesh.UvSpan.Length == n ? mesh.UvSpan : Filled(ref _scratchUvs, n, Vector2.Zero);
+        ReadOnlySpan<Vector3> normals = mesh.NormalSpan.Length == n ? mesh.NormalSpan : Filled(ref _scratchNormals, n, Vector3.UnitY);
+        ReadOnlySpan<Color32> colors = mesh.ColorSpan.Length == n ? mesh.ColorSpan : Filled(ref _scratchColors, n, new Color32(255, 255, 255, 255));
+        var indices = Room(ref _scratchIndices, Math.Max(total, 1));
+        if (SubMeshes.Length != mesh.SubMeshCount) SubMeshes = new (int, int)[mesh.SubMeshCount];
+        var subs = SubMeshes;
         var at = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -44,7 +41,6 @@ internal sealed unsafe class GpuMesh
             at += tris.Length;
         }
         GlSpace.FlipWinding(indices.AsSpan(0, total));
-        SubMeshes = subs;
 
         var dynamic = mesh.IsDynamic;
         if (_vao == 0 || n > _vertexCapacity || total > _indexCapacity)
@@ -118,6 +114,25 @@ internal sealed unsafe class GpuMesh
         Rlgl.SetVertexAttribute(slot, components, type, normalized, 0, 0);
         Rlgl.EnableVertexAttribute(slot);
         return id;
+    }
+
+    // Uploads happen on the render thread only, so one set of scratch arrays serves every mesh.
+    private static Vector2[] _scratchUvs = Array.Empty<Vector2>();
+    private static Vector3[] _scratchNormals = Array.Empty<Vector3>();
+    private static Color32[] _scratchColors = Array.Empty<Color32>();
+    private static uint[] _scratchIndices = Array.Empty<uint>();
+
+    private static T[] Room<T>(ref T[] scratch, int length)
+    {
+        if (scratch.Length < length) scratch = new T[Math.Max(length, scratch.Length * 3 / 2)];
+        return scratch;
+    }
+
+    private static ReadOnlySpan<T> Filled<T>(ref T[] scratch, int length, T value)
+    {
+        var span = Room(ref scratch, length).AsSpan(0, length);
+        span.Fill(value);
+        return span;
     }
 
     private static void Update<T>(uint id, ReadOnlySpan<T> data) where T : unmanaged

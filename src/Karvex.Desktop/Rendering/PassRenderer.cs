@@ -112,26 +112,45 @@ internal sealed unsafe class PassRenderer
         var program = _shaders.Depth;
         Rlgl.EnableShader(program.Id);
         if (program.ViewProjection >= 0) Rlgl.SetUniformMatrix(program.ViewProjection, GlSpace.ToShader(ShadowMap.ClipMatrix(pass)));
-        foreach (var group in pass.Casters.GroupBy(c => (c.Mesh, c.SubMesh)))
+        // Same mesh and sub-mesh together, groups in the order their first caster comes.
+        var casters = pass.Casters;
+        _casterGroups.Clear();
+        var used = 0;
+        for (var k = 0; k < casters.Count; k++)
         {
-            var gpu = _meshFor(group.Key.Mesh);
-            var members = group.ToList();
+            var key = (casters[k].Mesh, casters[k].SubMesh);
+            if (!_casterGroups.TryGetValue(key, out var g))
+            {
+                g = used++;
+                _casterGroups[key] = g;
+                if (_groups.Count <= g) _groups.Add(new List<int>());
+                _groups[g].Clear();
+            }
+            _groups[g].Add(k);
+        }
+        for (var g = 0; g < used; g++)
+        {
+            var members = _groups[g];
+            var first = casters[members[0]];
+            var gpu = _meshFor(first.Mesh);
             for (var offset = 0; offset < members.Count; offset += ShaderProgram.MaxInstances)
             {
                 var n = Math.Min(ShaderProgram.MaxInstances, members.Count - offset);
-                for (var m = 0; m < n; m++) _instanceMatrices[m] = GlSpace.ToShader(members[offset + m].World);
+                for (var m = 0; m < n; m++) _instanceMatrices[m] = GlSpace.ToShader(casters[members[offset + m]].World);
                 if (program.Model >= 0)
                     fixed (Matrix4x4* p = _instanceMatrices) Rlgl.SetUniformMatrices(program.Model, p, n);
-                gpu.Draw(group.Key.SubMesh, n);
+                gpu.Draw(first.SubMesh, n);
                 DrawCalls++;
             }
         }
+        _casterGroups.Clear();
         GlApi.Disable(GlApi.PolygonOffsetFill);
         RestoreState();
     }
 
     private ShadowMap? _shadow;
     private readonly Dictionary<(EngineMaterial, Mesh, int, Texture?, bool), int> _groupIndex = new();
+    private readonly Dictionary<(Mesh, int), int> _casterGroups = new();
     private readonly List<List<int>> _groups = new();
     private readonly Matrix4x4[] _instanceMatrices = new Matrix4x4[ShaderProgram.MaxInstances];
 
@@ -178,17 +197,20 @@ internal sealed unsafe class PassRenderer
         }
     }
 
+    // The stand-in pass of direct draws: identity view, no lights, white ambient.
+    private static readonly CameraPass DirectPass = new()
+    {
+        Camera = null!,
+        WorldToView = Matrix4x4.Identity,
+        Lens = new CameraLens(true, 60, 1, 1, -1, 1),
+        Ambient = EngineColor.White,
+    };
+
     /// <summary>Draws one mesh with a material into whatever target is bound (blits use this).</summary>
     public void DrawDirect(Mesh mesh, EngineMaterial material, Texture? mainTexture, Matrix4x4 viewProjectionRowVector)
     {
         _stamp++;
-        var pass = new CameraPass
-        {
-            Camera = null!,
-            WorldToView = Matrix4x4.Identity,
-            Lens = new CameraLens(true, 60, 1, 1, -1, 1),
-            Ambient = EngineColor.White,
-        };
+        var pass = DirectPass;
         GlApi.Disable(GlApi.DepthTest);
         var item = new DrawItem(DrawKind.Mesh, null!, mesh, 0, material, Matrix4x4.Identity, 0, 0, 0, StencilUse.None, 0, mainTexture);
         DrawItem(pass, item, GlSpace.ToShader(viewProjectionRowVector), depthTest: false);

@@ -20,7 +20,7 @@ public static class ScriptParser
     public static readonly IReadOnlyCollection<string> KnownActions = new HashSet<string>
     {
         "send", "command", "load", "key", "tap", "touch", "drag", "orientation", "click", "clickText", "waitFor", "expect",
-        "dump", "screenshot", "quit", "camera", "room", "arInstant",
+        "dump", "screenshot", "quit", "camera", "room", "arInstant", "panel",
     };
 
     // Members that ride beside an action on its line rather than being actions of their own.
@@ -29,6 +29,7 @@ public static class ScriptParser
         ["arg"] = "command",
         ["hold"] = "key",
         ["timeout"] = "waitFor",
+        ["scene"] = "panel",
     };
 
     /// <summary>Seconds a wait lasts when its line names no timeout.</summary>
@@ -81,6 +82,11 @@ public static class ScriptParser
                 if (hold.ValueKind != JsonValueKind.Undefined && (hold.ValueKind != JsonValueKind.Number || !(hold.GetDouble() > 0)))
                     throw new ScriptException($"Script line {number}: \"key\" hold must be a number of seconds above 0");
                 value = JsonSerializer.SerializeToElement(new { name = value, hold = hold.ValueKind == JsonValueKind.Undefined ? 0 : hold.GetDouble() });
+                break;
+            case "panel":
+                // An open names its scene beside it; keep both together.
+                var scene = root.TryGetProperty("scene", out var sc) ? sc.Clone() : default;
+                value = JsonSerializer.SerializeToElement(new { action = value, scene = scene.ValueKind == JsonValueKind.Undefined ? (JsonElement?)null : scene });
                 break;
             case "waitFor":
                 var timeout = root.TryGetProperty("timeout", out var t) ? t.Clone() : default;
@@ -145,6 +151,15 @@ public static class ScriptParser
                 break;
             case "quit":
                 if (v.ValueKind != JsonValueKind.True) Bad("takes true");
+                break;
+            case "panel":
+                var panel = v.GetProperty("action");
+                var scene = v.GetProperty("scene");
+                var opens = panel.ValueKind == JsonValueKind.String && panel.GetString() == "open";
+                if (panel.ValueKind != JsonValueKind.String || panel.GetString() is not ("open" or "unload" or "reload"))
+                    Bad("needs \"open\" (with \"scene\"), \"unload\" or \"reload\"");
+                if (opens && (scene.ValueKind != JsonValueKind.String || scene.GetString()!.Length == 0)) Bad("open needs a \"scene\" name");
+                if (!opens && scene.ValueKind != JsonValueKind.Null) Bad("takes a \"scene\" only with open");
                 break;
         }
     }

@@ -145,6 +145,12 @@ public sealed class ScriptRunner : IDisposable
             case "load":
                 engine.Scenes.LoadScene(v.GetString()!);
                 break;
+            case "panel":
+                var panelScene = v.GetProperty("scene") is { ValueKind: JsonValueKind.String } ps ? ps.GetString() : null;
+                var panelAction = v.GetProperty("action").GetString()!;
+                // As the panel does it: between frames, so a replay opens the scene in the frame the session did.
+                Deliver(() => HostPanel.PanelActions.For(engine).Run(panelAction, panelScene));
+                break;
             case "key":
                 ScriptParser.TryKey(v.GetProperty("name").GetString()!, out var key);
                 var hold = v.GetProperty("hold").GetDouble();

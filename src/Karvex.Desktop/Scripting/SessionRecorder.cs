@@ -9,8 +9,9 @@ using Karvex.Platform.Input;
 namespace Karvex.Desktop.Scripting;
 
 /// <summary>
-/// Writes what a person does in a session as a script that replays it: host commands, touches on the phone, keys
-/// with how long they were held, camera poses, room and orientation changes, each at its unscaled time.
+/// Writes what a person does in a session as a script that replays it: host commands, the host panel's scene, unload
+/// and reload actions, touches on the phone, keys with how long they were held, camera poses, room and orientation
+/// changes, each at its unscaled time.
 /// </summary>
 public sealed class SessionRecorder : IDisposable
 {
@@ -67,6 +68,17 @@ public sealed class SessionRecorder : IDisposable
         if (argument != null && !string.IsNullOrEmpty(ContentBaseUrl))
             argument = argument.Replace(ContentBaseUrl.TrimEnd('/'), ContentPlaceholder.Token, StringComparison.Ordinal);
         Write(new Dictionary<string, object?> { ["at"] = Now, ["command"] = name, ["arg"] = argument });
+    }
+
+    /// <summary>
+    /// A host-panel action (a scene opened from the panel, the module unloaded or reloaded), as the script's
+    /// <c>panel</c> line that repeats it.
+    /// </summary>
+    public void Panel(string action, string? scene)
+    {
+        var line = new Dictionary<string, object?> { ["at"] = Now, ["panel"] = action };
+        if (scene != null) line["scene"] = scene;
+        Write(line);
     }
 
     private void ObserveInput()

@@ -1,6 +1,6 @@
 using Karvex.Module.Racing.Data;
+using Karvex.Module.Util;
 using Karvex.Platform.Core;
-using Karvex.Platform.Storage;
 
 namespace Karvex.Module.Burnout;
 
@@ -27,7 +27,9 @@ public sealed class ArvalenBurnoutStorage : Behaviour
     public bool loaded;
 
     /// <summary>The living store.</summary>
-    public static ArvalenBurnoutStorage? Instance { get; private set; }
+    public static ArvalenBurnoutStorage? Instance { get => instance; private set => instance = value; }
+
+    private static ArvalenBurnoutStorage? instance;
 
     /// <summary>The key an unreadable saved text is copied to before a fresh record replaces it.</summary>
     public string CorruptKey => prefsKey + CorruptKeySuffix;
@@ -44,8 +46,7 @@ public sealed class ArvalenBurnoutStorage : Behaviour
             var data = RequireData();
             if (data.cars.Count == 0) AddCarsThatExistButNotPresentInStorage();
             if (data.cars.Count == 0) throw new InvalidOperationException("The burnout record holds no car configuration and no make exists");
-            data.selectedCar = Math.Clamp(data.selectedCar, 0, data.cars.Count - 1);
-            return data.cars[data.selectedCar];
+            return CarSelection.Current(data.cars, ref data.selectedCar);
         }
         set => RequireData().cars[RequireData().selectedCar] = value;
     }
@@ -57,55 +58,26 @@ public sealed class ArvalenBurnoutStorage : Behaviour
         set
         {
             var data = RequireData();
-            var last = data.cars.Count - 1;
-            data.selectedCar = value < 0 ? last : value > last ? 0 : value;
+            data.selectedCar = CarSelection.Wrap(value, data.cars.Count);
         }
     }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance is null || Instance.IsDestroyed)
-        {
-            Instance = this;
-            SceneObject.DontDestroyOnLoad(SceneObject);
-            Load();
-        }
-        else if (!ReferenceEquals(Instance, this))
-        {
-            Destroy(SceneObject);
-        }
+        if (KeptInstance.Claim(ref instance, this)) Load();
     }
 
     /// <summary>Reads the saved record from the preferences, or starts an empty one.</summary>
     public void Load()
     {
         loaded = true;
-        if (!Prefs.HasKey(prefsKey))
-        {
-            Log.Info($"Preferences did not hold the key {prefsKey}; starting with a new burnout record");
-            savedData = new ArvalenSavedData();
-            return;
-        }
-
-        var text = Prefs.GetString(prefsKey);
-        Log.Info($"Loaded burnout data from preferences: {text}");
-        var read = JsonRecords.FromJson<ArvalenSavedData>(text);
-        if (read.Ok && read.Value is { } data)
+        savedData = PrefsRecord.Load<ArvalenSavedData>(prefsKey, CorruptKey, "burnout data", "burnout record", data =>
         {
             data.cars ??= new List<CarConfig>();
             data.cars.RemoveAll(c => c is null);
             foreach (var car in data.cars) car.FillMissingLists();
-            savedData = data;
-            return;
-        }
-
-        // The user's cars must not vanish because one text is unreadable: keep it aside before the next save
-        // overwrites the key, and carry on with an empty record so the experience stays usable.
-        Prefs.SetString(CorruptKey, text);
-        Prefs.Save();
-        Log.Warning($"Burnout data under {prefsKey} could not be read ({read.Error}); starting with a new record and keeping the old text under {CorruptKey}");
-        savedData = new ArvalenSavedData();
+        });
     }
 
     /// <summary>Writes the record under <see cref="prefsKey"/> and flushes the preferences at once.</summary>
@@ -116,19 +88,14 @@ public sealed class ArvalenBurnoutStorage : Behaviour
             Log.Warning("Tried to save before loading");
             return;
         }
-        Prefs.SetString(prefsKey, JsonRecords.ToJson(savedData));
-        Prefs.Save();
+        PrefsRecord.Save(prefsKey, savedData);
     }
 
     /// <summary>Appends a default configuration for every make of <see cref="carModels"/> that has none yet, in list order.</summary>
     public void AddCarsThatExistButNotPresentInStorage()
     {
         if (savedData is null) return;
-        foreach (var carModel in carModels)
-        {
-            if (carModel is null || savedData.cars.Exists(c => c.model == carModel.name)) continue;
-            savedData.cars.Add(new CarConfig { model = carModel.name });
-        }
+        CarConfig.AddMissingModels(savedData.cars, carModels);
     }
 
     /// <inheritdoc />

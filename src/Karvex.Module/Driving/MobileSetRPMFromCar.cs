@@ -52,56 +52,25 @@ public class MobileSetRPMFromCar : Behaviour
     {
         res = GetComponent<MobileEngineSoundSynthesizer>();
         if (res is null) return;
-        res.maxRPMLimit = carMaxRPM - maxRPMSensity;
-        if (car is not null) res.carMaxSpeed = car.maxSpeed;
+        EngineSoundLink.Prepare(res, car, carMaxRPM, maxRPMSensity);
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
         if (car is null || res is null) return;
-        var ratio = car.Speed / car.maxSpeed;
-        res.engineCurrentRPM = carMaxRPM * MathF.Max(idleRpmPercentage, ratio);
-        res.carCurrentSpeed = car.Speed;
-        res.isShifting = changingGear;
-        if (ratio >= gasPedalSensity)
-        {
-            res.gasPedalPressing = !changingGear;
-            res.isReversing = false;
-        }
-        var input = car.inputClass?.Input ?? 0f;
-        if (-gasPedalSensity < input && input < gasPedalSensity) res.gasPedalPressing = false;
+        EngineSoundLink.Feed(res, car, carMaxRPM, idleRpmPercentage, gasPedalSensity, changingGear, releaseAtShifting: true);
         if (onoff == 0)
         {
             BeginShift();
             onoff = 1;
         }
-        var a = MathF.Abs(ratio);
-        var step = 1f / NoOfGears;
-        var g = m_GearNum;
-        var shifted = false;
-        if (g > 0 && a < step * g)
-        {
-            m_GearNum = g - 1;
-            shifted = true;
-        }
-        if (a > step * (g + 1) && m_GearNum < NoOfGears - 1)
-        {
-            m_GearNum += 1;
-            shifted = true;
-        }
-        if (shifted) BeginShift();
+        if (EngineSoundLink.NextGear(ref m_GearNum, EngineSoundLink.SpeedShare(car), NoOfGears)) BeginShift();
     }
 
     private void BeginShift()
     {
         changingGear = true;
-        StartRoutine(WaitForShifting());
-    }
-
-    private System.Collections.IEnumerator WaitForShifting()
-    {
-        yield return new Platform.Timing.WaitForSeconds(waitAtShifting);
-        changingGear = false;
+        StartRoutine(EngineSoundLink.ShiftPause(waitAtShifting, () => changingGear = false));
     }
 }

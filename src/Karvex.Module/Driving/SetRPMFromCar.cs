@@ -1,8 +1,6 @@
-using System.Collections;
 using Karvex.Module.Racing.Track;
 using Karvex.Platform.Audio;
 using Karvex.Platform.Core;
-using Karvex.Platform.Timing;
 
 namespace Karvex.Module.Driving;
 
@@ -64,61 +62,23 @@ public class SetRPMFromCar : Behaviour
         car ??= GetComponentInParent<DashlingsController>();
         res = GetComponent<EngineSoundSynthesizer>();
         if (res is null) return;
-        res.maxRPMLimit = carMaxRPM - maxRPMSensity;
-        if (car is not null) res.carMaxSpeed = car.maxSpeed;
+        EngineSoundLink.Prepare(res, car, carMaxRPM, maxRPMSensity);
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
         if (car is null || res is null) return;
-        var ratio = car.Speed / car.maxSpeed;
-        res.engineCurrentRPM = carMaxRPM * MathF.Max(idleRpmPercentage, ratio);
-        res.carCurrentSpeed = car.Speed;
-        res.isShifting = changingGear;
-        if (ratio >= gasPedalSensity)
-        {
-            if (ReleaseGasPedalAtShifting == ReleaseGasPedal.True)
-            {
-                res.gasPedalPressing = !changingGear;
-                res.isReversing = false;
-            }
-            else res.gasPedalPressing = true;
-        }
-        var input = car.inputClass?.Input ?? 0f;
-        if (-gasPedalSensity < input && input < gasPedalSensity) res.gasPedalPressing = false;
-        ShiftGears(ref m_GearNum, MathF.Abs(ratio), NoOfGears);
-    }
-
-    /// <summary>One gear up or down when the speed share left the current gear's band; each shift pauses the gas.</summary>
-    protected void ShiftGears(ref int gear, float share, int gears)
-    {
-        var step = 1f / gears;
-        var g = gear;
-        var shifted = false;
-        if (g > 0 && share < step * g)
-        {
-            gear = g - 1;
-            shifted = true;
-        }
-        if (share > step * (g + 1) && gear < gears - 1)
-        {
-            gear += 1;
-            shifted = true;
-        }
-        if (shifted) BeginShift();
+        EngineSoundLink.Feed(res, car, carMaxRPM, idleRpmPercentage, gasPedalSensity, changingGear,
+            ReleaseGasPedalAtShifting == ReleaseGasPedal.True);
+        // Each shift pauses the gas.
+        if (EngineSoundLink.NextGear(ref m_GearNum, EngineSoundLink.SpeedShare(car), NoOfGears)) BeginShift();
     }
 
     /// <summary>Marks a gear change for <see cref="waitAtShifting"/> seconds of game time.</summary>
     protected void BeginShift()
     {
         changingGear = true;
-        StartRoutine(WaitForShifting());
-    }
-
-    private IEnumerator WaitForShifting()
-    {
-        yield return new WaitForSeconds(waitAtShifting);
-        changingGear = false;
+        StartRoutine(EngineSoundLink.ShiftPause(waitAtShifting, () => changingGear = false));
     }
 }

@@ -60,29 +60,12 @@ public sealed record DrivingHud(
 
         var grade = UiFactory.Label(root, "", UiStyle.HudFigureSize, UiStyle.Accent, bold: true, name: "Donut Grade");
         grade.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 520), new Vector2(1000, 120));
-        var gradeShadow = grade.SceneObject.AddComponent<Shadow>();
-        gradeShadow.EffectDistance = new Vector2(0, -6);
-        gradeShadow.Softness = 24f;
+        SoftShadow(grade.SceneObject, 6, 24);
         grade.SceneObject.SetActive(false);
 
         var (exit, mute, muteText) = BuildTopBar(root, title);
 
-        var hints = UiFactory.CreateElement("Placement Hints", root);
-        hints.Stretch();
-        var fade = hints.SceneObject.AddComponent<FadeFromFindingPlaneToPlacingObject>();
-        var reticle = UiFactory.Panel(hints, UiStyle.Text.WithAlpha(0.75f), 0, "Scan Reticle");
-        reticle.Shape = ImageShape.Ellipse;
-        reticle.OutlineWidth = 6f;
-        reticle.RaycastTarget = false;
-        reticle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(300, 300));
-        fade.findPlaneImage = reticle;
-        var (findGroup, _) = HintPill(hints, "Find Plane Hint", FindPlaneText, UiStyle.SecondaryAccent, PhoneIcon);
-        fade.findPlaneCanvasGroup = findGroup;
-        var (placeGroup, placeLabel) = HintPill(hints, "Place Hint", PlaceText, UiStyle.Accent, TapIcon);
-        placeGroup.Alpha = 0f;
-        placeLabel.Alpha = 0f;
-        fade.placeObjectCanvasGroup = placeGroup;
-        fade.placeObjectText = placeLabel;
+        var (hints, fade) = PlacementHints(root, FindPlaneText, PlaceText, PhoneIcon, TapIcon, reticle: true);
 
         var (warning, retry) = BuildWarning(root);
         var (scaling, slider, minus, plus, confirm) = BuildScaling(root);
@@ -93,15 +76,8 @@ public sealed record DrivingHud(
 
     private static (Button Exit, Button Mute, Label MuteText) BuildTopBar(RectTransform root, string titleText)
     {
-        var exit = UiFactory.IconButton(root, "\u00D7", UiStyle.Panel, "Exit Button");
-        exit.RectTransform().Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1),
-            new Vector2(UiStyle.Margin, -UiStyle.SafeTop), new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize));
-
-        var title = UiFactory.Panel(root, UiStyle.Panel, 0, "Title");
-        title.Shape = ImageShape.Pill;
-        title.RaycastTarget = false;
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -UiStyle.SafeTop - 16), new Vector2(300, 88));
-        UiFactory.Label(title.RectTransform, titleText, UiStyle.BodySize, UiStyle.Accent, bold: true, name: "Title Text").RectTransform.Stretch();
+        var exit = CornerButton(root, "\u00D7", "Exit Button");
+        TitlePill(root, titleText, 300);
 
         var mute = UiFactory.SecondaryButton(root, "Mute", 232f, "Mute Button");
         var bg = (Image)mute.TargetGraphic!;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Karvex.Module.AR;
 using Karvex.Module.Host;
-using Karvex.Platform.AR;
 using Karvex.Platform.Core;
 using Karvex.Platform.Physics;
-using Karvex.Platform.Rendering;
 
 namespace Karvex.Module.Scenes;
 
@@ -32,24 +30,13 @@ public static class PortalScene
         HostScenes.AddProxy();
         HostScenes.AddAnalytics();
 
-        var rig = ARRig.Create();
-        rig.Session.SceneObject.AddComponent<ResetSessionInStart>();
-        // The portal stands on the floor or a table top; walls are of no use to it.
-        rig.Planes.requestedDetectionMode = PlaneDetectionMode.Horizontal;
-
+        var rig = ArSceneKit.CreateRig();
         var camera = rig.Camera.SceneObject;
-        camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<ARCameraLens>();
         camera.AddComponent<CameraCollider>();
         camera.AddComponent<PeopleOcclusion>();
 
         var origin = rig.Origin.SceneObject;
-        origin.AddComponent<PlaneGenerator>();
-        origin.AddComponent<PlaneDetectionController>();
-        var detector = origin.AddComponent<PlaneFoundDetector>();
-        var scaler = origin.AddComponent<ScaleController>();
-        scaler.min = MinOriginScale;
-        scaler.max = MaxOriginScale;
+        var (detector, scaler) = ArSceneKit.AddPlaneFinding(origin, MinOriginScale, MaxOriginScale);
         var placement = origin.AddComponent<PlaceOnPlane>();
         placement.facing = PlacementFacing.TowardCamera;
         placement.m_PlacedTemplate = PortalContent.BuildTemplate(out _);
@@ -61,15 +48,7 @@ public static class PortalScene
         placement.placementPrompts.Add(hud.Hints);
         placement.scalingUi = hud.ScalingUi;
 
-        scaler.slider = hud.Slider;
-        hud.Slider.OnValueChanged.AddListener(_ => scaler.OnSliderValueChanged());
-        var pinch = hud.Slider.SceneObject.AddComponent<PinchZoomSlider>();
-        // A pinch across the whole screen width covers the whole slider.
-        pinch.multiplier = 1f / 900f;
-        var steps = hud.Slider.SceneObject.AddComponent<PlusMinusSlider>();
-        steps.step = 0.1f;
-        hud.Plus.OnClick.AddListener(steps.Plus);
-        hud.Minus.OnClick.AddListener(steps.Minus);
+        ArSceneKit.WireSizeControls(scaler, hud.Slider, hud.Plus, hud.Minus);
         hud.Back.OnClick.AddListener(ARScenesManager.UnloadARScene);
 
         var bubble = new SceneObject("Bubble Video Player").AddComponent<BubbleVideoPlayer>();
@@ -80,13 +59,7 @@ public static class PortalScene
 
     private static void BuildLights()
     {
-        var sun = new SceneObject("Directional Light").AddComponent<Light>();
-        sun.Transform.Rotation = Rotation.Euler(50f, -35f, 0f);
-        sun.Intensity = 1.05f;
-        sun.Color = new Color(1f, 0.96f, 0.9f);
-        var fill = new SceneObject("Fill Light").AddComponent<Light>();
-        fill.Transform.Rotation = Rotation.Euler(20f, 150f, 0f);
-        fill.Intensity = 0.35f;
-        fill.Color = new Color(0.75f, 0.85f, 1f);
+        SceneLights.Directional("Directional Light", new Vector3(50f, -35f, 0f), 1.05f, new Color(1f, 0.96f, 0.9f));
+        SceneLights.Directional("Fill Light", new Vector3(20f, 150f, 0f), 0.35f, new Color(0.75f, 0.85f, 1f));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Karvex.Module.Driving;
 using Karvex.Platform.Core;
 using Karvex.Platform.Rendering;
@@ -34,6 +35,8 @@ public static class VehiclePictures
     }
 
     /// <summary>Draws the picture of a car.</summary>
+    // Drawn while the program starts, before tiered compilation has optimised anything: compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture2D Draw(DrivableCars.Entry car)
     {
         var texture = new Texture2D(Width, Height) { Name = car.Name + " Picture" };
@@ -41,6 +44,7 @@ public static class VehiclePictures
         var top = UiStyle.PanelRaised;
         var bottom = UiStyle.Background;
         var aa = 1.5f / Height;
+        var (roof, halfLength) = Silhouette(car.Name);
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
@@ -59,7 +63,7 @@ public static class VehiclePictures
                 // Its shadow on the floor.
                 var shadow = MathF.Exp(-MathF.Pow(u / 0.62f, 2) * 6f - MathF.Pow((v - 0.2f) / 0.035f, 2));
                 c = Color.Lerp(c, Color.Black, shadow * 0.7f);
-                c = PaintCar(c, p, car, aa);
+                c = PaintCar(c, p, car, aa, roof, halfLength);
                 pixels[y * Width + x] = c;
             }
         }
@@ -68,16 +72,21 @@ public static class VehiclePictures
         return texture;
     }
 
-    private static Color PaintCar(Color c, Vector2 p, DrivableCars.Entry car, float aa)
+    // The colours are read once: the picture asks for them at every one of its pixels.
+    private static readonly Color GlassLow = Color.FromHtml("#0E1626"), GlassHigh = Color.FromHtml("#3A4E73");
+    private static readonly Color Sill = Color.FromHtml("#0B0F16"), HeadLight = Color.FromHtml("#FFF3D6"), TailLight = Color.FromHtml("#E0201A");
+    private static readonly Color Tyre = Color.FromHtml("#1A1D22"), Hub = Color.FromHtml("#20242B");
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Color PaintCar(Color c, Vector2 p, DrivableCars.Entry car, float aa, Vector2[] roof, float halfLength)
     {
         // Cabin and glass first, the body over their lower edge; each make has its own roof line.
-        var (roof, halfLength) = Silhouette(car.Name);
         var cabin = Polygon(p, roof) - 0.02f;
         c = Over(c, Shade(car.Paint, p.Y, 0.40f, 0.58f), Cover(cabin, aa));
         // The glass is the cabin drawn in, split by the door pillar.
         var pillar = (roof[1].X + roof[2].X) / 2 + 0.02f;
         var glassShape = MathF.Max(cabin + 0.028f, 0.016f - MathF.Abs(p.X - pillar));
-        var glass = Color.Lerp(Color.FromHtml("#0E1626"), Color.FromHtml("#3A4E73"), Math.Clamp((p.Y - 0.41f) / 0.12f, 0f, 1f));
+        var glass = Color.Lerp(GlassLow, GlassHigh, Math.Clamp((p.Y - 0.41f) / 0.12f, 0f, 1f));
         c = Over(c, glass, Cover(glassShape, aa));
 
         var body = RoundedBox(p, new Vector2(0.005f, 0.335f), new Vector2(halfLength, 0.085f), 0.07f);
@@ -86,22 +95,23 @@ public static class VehiclePictures
         var stripe = MathF.Max(body, MathF.Abs(p.Y - 0.352f) - 0.012f);
         c = Over(c, car.Accent, Cover(stripe, aa));
         var sill = MathF.Max(body, p.Y - 0.275f);
-        c = Over(c, Color.FromHtml("#0B0F16"), Cover(sill, aa) * 0.85f);
+        c = Over(c, Sill, Cover(sill, aa) * 0.85f);
         // Lights: warm white at the front (right), red at the rear.
-        c = Over(c, Color.FromHtml("#FFF3D6"), Cover(RoundedBox(p, new Vector2(halfLength - 0.02f, 0.375f), new Vector2(0.022f, 0.014f), 0.01f), aa));
-        c = Over(c, Color.FromHtml("#E0201A"), Cover(RoundedBox(p, new Vector2(0.03f - halfLength, 0.38f), new Vector2(0.02f, 0.016f), 0.01f), aa));
+        c = Over(c, HeadLight, Cover(RoundedBox(p, new Vector2(halfLength - 0.02f, 0.375f), new Vector2(0.022f, 0.014f), 0.01f), aa));
+        c = Over(c, TailLight, Cover(RoundedBox(p, new Vector2(0.03f - halfLength, 0.38f), new Vector2(0.02f, 0.016f), 0.01f), aa));
         // Highlight along the shoulder.
         var shoulder = MathF.Max(body, MathF.Abs(p.Y - 0.405f) - 0.004f);
         c = Over(c, Color.White, Cover(shoulder, aa) * 0.35f);
 
-        foreach (var wx in new[] { 0.215f - halfLength, halfLength - 0.215f })
+        for (var wheel = 0; wheel < 2; wheel++)
         {
+            var wx = wheel == 0 ? 0.215f - halfLength : halfLength - 0.215f;
             var centre = new Vector2(wx, 0.27f);
             var d = Vector2.Distance(p, centre);
             c = Over(c, UiStyle.Background, Cover(d - 0.102f, aa));
-            c = Over(c, Color.FromHtml("#1A1D22"), Cover(d - 0.092f, aa));
+            c = Over(c, Tyre, Cover(d - 0.092f, aa));
             c = Over(c, Shade(car.Accent, p.Y, 0.2f, 0.34f), Cover(d - 0.058f, aa));
-            c = Over(c, Color.FromHtml("#20242B"), Cover(d - 0.02f, aa));
+            c = Over(c, Hub, Cover(d - 0.02f, aa));
         }
         return c;
     }

@@ -13,6 +13,7 @@ namespace Karvex.Platform.AR;
 public sealed class ARPlaneShadowCatcher : Renderer
 {
     private readonly Dictionary<ARPlane, (Mesh Mesh, int Version, ShadowPass? Shadow)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ARPlane> _gone = new();
     private Material? _material;
 
     /// <summary>The catcher material (shared by every plane); a fresh shadow-catcher material unless one was assigned.</summary>
@@ -29,13 +30,13 @@ public sealed class ARPlaneShadowCatcher : Renderer
     private ARPlaneManager? Manager => GetComponent<ARPlaneManager>();
 
     /// <summary>The planes that catch shadows now: tracked, upward facing, shown or hidden.</summary>
-    public IEnumerable<ARPlane> CatchingPlanes =>
-        Manager?.Trackables.Where(p => !p.IsDestroyed && p.Alignment == PlaneAlignment.HorizontalUp && p.Boundary.Count >= 3) ??
-        Enumerable.Empty<ARPlane>();
+    public IEnumerable<ARPlane> CatchingPlanes => Manager?.Trackables.Where(Catches) ?? Enumerable.Empty<ARPlane>();
+
+    private static bool Catches(ARPlane p) => !p.IsDestroyed && p.Alignment == PlaneAlignment.HorizontalUp && p.Boundary.Count >= 3;
 
     private static Bounds Outline(ARPlane plane)
     {
-        var (min, max) = Polygon2D.Bounds(plane.Boundary.ToList());
+        var (min, max) = Polygon2D.Bounds(plane.Boundary);
         return Bounds.FromMinMax(new Vector3(min.X, 0, min.Y), new Vector3(max.X, 0, max.Y));
     }
 
@@ -45,8 +46,11 @@ public sealed class ARPlaneShadowCatcher : Renderer
         get
         {
             Bounds? all = null;
-            foreach (var plane in CatchingPlanes)
+            if (Manager is not { } manager) return new Bounds(Transform.Position, default);
+            // Walked directly rather than through CatchingPlanes: culling asks for this every frame.
+            foreach (var plane in manager.Trackables)
             {
+                if (!Catches(plane)) continue;
                 var b = Outline(plane).Transformed(plane.Transform.LocalToWorldMatrix);
                 if (all is { } a)
                 {
@@ -64,21 +68,26 @@ public sealed class ARPlaneShadowCatcher : Renderer
         var material = CatcherMaterial;
         var shadow = collector.Shadow;
         // Nothing casts this frame: there is nothing to catch.
-        if (shadow != null)
-            foreach (var plane in CatchingPlanes)
+        var manager = Manager;
+        if (shadow != null && manager != null)
+            foreach (var plane in manager.Trackables)
             {
+                if (!Catches(plane)) continue;
                 var world = plane.Transform.LocalToWorldMatrix;
                 var mesh = CaughtPatch(plane, shadow, world);
                 if (mesh.VertexCount > 0) collector.Add(DrawKind.Mesh, this, mesh, 0, material, world, mesh.Bounds.Transformed(world));
             }
         // Planes that left the session take their meshes with them.
-        if (_meshes.Count > 0)
-            foreach (var gone in _meshes.Keys.Where(p => p.IsDestroyed || Manager?.Trackables[p.TrackableId] != p).ToList())
-            {
-                DestroyImmediate(_meshes[gone].Mesh);
-                _meshes.Remove(gone);
-                _worlds.Remove(gone);
-            }
+        if (_meshes.Count == 0) return;
+        foreach (var plane in _meshes.Keys)
+            if (plane.IsDestroyed || manager?.Trackables[plane.TrackableId] != plane) _gone.Add(plane);
+        foreach (var gone in _gone)
+        {
+            DestroyImmediate(_meshes[gone].Mesh);
+            _meshes.Remove(gone);
+            _worlds.Remove(gone);
+        }
+        _gone.Clear();
     }
 
     // The plane's outline cut to the shadow map's reach; made again when the plane or the map moved.

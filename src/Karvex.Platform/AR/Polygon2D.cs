@@ -85,10 +85,10 @@ public static class Polygon2D
         if (polygon.Count == 0) return (Vector2.Zero, Vector2.Zero);
         var min = polygon[0];
         var max = polygon[0];
-        foreach (var p in polygon)
+        for (var i = 1; i < polygon.Count; i++)
         {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
+            min = Vector2.Min(min, polygon[i]);
+            max = Vector2.Max(max, polygon[i]);
         }
         return (min, max);
     }

@@ -57,18 +57,54 @@ public sealed partial class SceneObject
     /// <summary>Every component of type T across the open scenes (survivors included).</summary>
     public static T[] FindAllOfType<T>(bool includeInactive = false) where T : class
     {
-        var engine = Engine.Current;
-        if (engine == null) return Array.Empty<T>();
         var list = new List<T>();
-        foreach (var obj in engine.Scenes.AllObjects(includeInactive))
-            foreach (var c in obj.ComponentList)
-            {
-                if (c is T match && !c.IsDestroyed) list.Add(match);
-            }
-        return list.ToArray();
+        FindAllOfType(list, includeInactive);
+        return list.Count == 0 ? Array.Empty<T>() : list.ToArray();
+    }
+
+    /// <summary>
+    /// Every component of type T across the open scenes, into <paramref name="results"/> (cleared first): for a caller
+    /// that asks every frame, nothing is allocated once the list has room.
+    /// </summary>
+    public static void FindAllOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var scenes = Engine.Current?.Scenes.OpenScenes;
+        if (scenes == null) return;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootList;
+            for (var r = 0; r < roots.Count; r++) Collect(roots[r], includeInactive, results, firstOnly: false);
+        }
     }
 
     /// <summary>The first component of type T across the open scenes, or null.</summary>
-    public static T? FindFirstOfType<T>(bool includeInactive = false) where T : class =>
-        FindAllOfType<T>(includeInactive).FirstOrDefault();
+    public static T? FindFirstOfType<T>(bool includeInactive = false) where T : class
+    {
+        var scenes = Engine.Current?.Scenes.OpenScenes;
+        if (scenes == null) return null;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootList;
+            for (var r = 0; r < roots.Count; r++)
+                if (Collect<T>(roots[r], includeInactive, null, firstOnly: true) is { } found) return found;
+        }
+        return null;
+    }
+
+    // Depth first in child order, as AllObjects walks; nothing runs user code here, so the lists need no copies.
+    private static T? Collect<T>(SceneObject obj, bool includeInactive, List<T>? results, bool firstOnly) where T : class
+    {
+        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return null;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is not T match || c.IsDestroyed) continue;
+            if (firstOnly) return match;
+            results!.Add(match);
+        }
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (Collect(children[i].SceneObject, includeInactive, results, firstOnly) is { } found) return found;
+        return null;
+    }
 }

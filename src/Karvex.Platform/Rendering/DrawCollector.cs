@@ -7,14 +7,18 @@ internal sealed class DrawCollector
 {
     private int _sequence;
 
-    public DrawCollector(CameraPass pass, int frameNumber)
+    public DrawCollector(CameraPass pass, int frameNumber) => Begin(pass, frameNumber);
+
+    public CameraPass Pass { get; private set; } = null!;
+    public int FrameNumber { get; private set; }
+
+    /// <summary>Starts collecting into another pass (the render system keeps one collector for every pass).</summary>
+    public void Begin(CameraPass pass, int frameNumber)
     {
         Pass = pass;
         FrameNumber = frameNumber;
+        _sequence = 0;
     }
-
-    public CameraPass Pass { get; }
-    public int FrameNumber { get; }
     public Camera Camera => Pass.Camera;
     public Vector3 CameraPosition => Pass.Position;
 
@@ -30,6 +34,9 @@ internal sealed class DrawCollector
         Pass.Items.Add(new DrawItem(kind, renderer, mesh, subMesh, material, world, material.RenderQueue, renderer.SortingOrder,
             depth, use, _sequence++, mainTexture));
     }
+
+    /// <summary>The draw order as a delegate made once, so sorting a pass allocates nothing.</summary>
+    public static readonly Comparison<DrawItem> Order = Compare;
 
     /// <summary>Opaque first and near to far; blended after, by sorting order and then far to near.</summary>
     public static int Compare(DrawItem a, DrawItem b)

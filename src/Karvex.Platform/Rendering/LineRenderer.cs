@@ -16,6 +16,7 @@ public sealed class LineRenderer : Renderer
 
     // One ribbon per camera: each faces its own camera, and every pass of a frame is built before any is drawn.
     [NonSerialized] private Dictionary<Camera, Mesh>? _meshes;
+    [NonSerialized] private RibbonBuffers? _buffers;
 
     /// <summary>Number of points.</summary>
     public int PositionCount
@@ -82,15 +83,17 @@ public sealed class LineRenderer : Renderer
     {
         var count = positions.Count;
         if (count < 2) return;
-        var points = new List<Vector3>(count + 1);
-        for (var i = 0; i < count; i++) points.Add(WorldPoint(i));
-        if (loop) points.Add(points[0]);
-        var n = points.Count;
-        var vertices = new Vector3[n * 2];
-        var uv = new Vector2[n * 2];
-        var colors = new Color32[n * 2];
-        var normals = new Vector3[n * 2];
-        var indices = new int[(n - 1) * 6];
+        var n = loop ? count + 1 : count;
+        var b = _buffers ??= new RibbonBuffers();
+        b.Ensure(n);
+        var points = b.Points;
+        for (var i = 0; i < count; i++) points[i] = WorldPoint(i);
+        if (loop) points[count] = points[0];
+        var vertices = b.Vertices;
+        var uv = b.Uv;
+        var colors = b.Colors;
+        var normals = b.Normals;
+        var indices = b.Indices;
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)(n - 1);
@@ -131,8 +134,30 @@ public sealed class LineRenderer : Renderer
             mesh = new Mesh("Line") { IsDynamic = true };
             _meshes[collector.Camera] = mesh;
         }
-        mesh.SetData(vertices, normals, uv, colors, indices);
+        mesh.Refill(vertices, normals, uv, colors, indices);
         collector.Add(DrawKind.Line, this, mesh, 0, SharedMaterial ?? RenderDefaults.Particles, Matrix4x4.Identity, Bounds);
+    }
+
+    // The ribbon's arrays, kept while the point count stays (every camera's ribbon is copied out of them).
+    private sealed class RibbonBuffers
+    {
+        public Vector3[] Points = Array.Empty<Vector3>();
+        public Vector3[] Vertices = Array.Empty<Vector3>();
+        public Vector3[] Normals = Array.Empty<Vector3>();
+        public Vector2[] Uv = Array.Empty<Vector2>();
+        public Color32[] Colors = Array.Empty<Color32>();
+        public int[] Indices = Array.Empty<int>();
+
+        public void Ensure(int points)
+        {
+            if (Points.Length == points) return;
+            Points = new Vector3[points];
+            Vertices = new Vector3[points * 2];
+            Normals = new Vector3[points * 2];
+            Uv = new Vector2[points * 2];
+            Colors = new Color32[points * 2];
+            Indices = new int[(points - 1) * 6];
+        }
     }
 
     /// <inheritdoc />

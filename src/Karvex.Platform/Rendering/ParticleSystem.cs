@@ -40,6 +40,7 @@ public sealed class ParticleSystem : Renderer
     [NonSerialized] private bool[] _fired = Array.Empty<bool>();
     [NonSerialized] private Mesh? _mesh;
     [NonSerialized] private int _meshFrame = -1;
+    [NonSerialized] private QuadBuffers? _quads;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get => duration; set => duration = Math.Max(0.01f, value); }
@@ -305,11 +306,13 @@ public sealed class ParticleSystem : Renderer
         _mesh ??= new Mesh("Particles") { IsDynamic = true };
         if (_meshFrame == frame && _mesh.VertexCount == _count * 4) return _mesh;
         _meshFrame = frame;
-        var vertices = new Vector3[_count * 4];
-        var normals = new Vector3[_count * 4];
-        var uv = new Vector2[_count * 4];
-        var colors = new Color32[_count * 4];
-        var indices = new int[_count * 6];
+        var quads = _quads ??= new QuadBuffers();
+        quads.Ensure(_count);
+        var vertices = quads.Vertices;
+        var normals = quads.Normals;
+        var uv = quads.Uv;
+        var colors = quads.Colors;
+        var indices = quads.Indices;
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];
@@ -341,8 +344,30 @@ public sealed class ParticleSystem : Renderer
             indices[t + 4] = v + 3;
             indices[t + 5] = v + 1;
         }
-        _mesh.SetData(vertices, normals, uv, colors, indices);
+        var v4 = _count * 4;
+        _mesh.Refill(vertices.AsSpan(0, v4), normals.AsSpan(0, v4), uv.AsSpan(0, v4), colors.AsSpan(0, v4), indices.AsSpan(0, _count * 6));
         return _mesh;
+    }
+
+    // Room for the quads of as many particles as there have been at once, kept from frame to frame.
+    private sealed class QuadBuffers
+    {
+        public Vector3[] Vertices = Array.Empty<Vector3>();
+        public Vector3[] Normals = Array.Empty<Vector3>();
+        public Vector2[] Uv = Array.Empty<Vector2>();
+        public Color32[] Colors = Array.Empty<Color32>();
+        public int[] Indices = Array.Empty<int>();
+
+        public void Ensure(int particles)
+        {
+            if (Vertices.Length >= particles * 4) return;
+            var room = Math.Max(particles, Vertices.Length / 4 * 3 / 2);
+            Vertices = new Vector3[room * 4];
+            Normals = new Vector3[room * 4];
+            Uv = new Vector2[room * 4];
+            Colors = new Color32[room * 4];
+            Indices = new int[room * 6];
+        }
     }
 
     /// <inheritdoc />

@@ -7,7 +7,7 @@ namespace Karvex.Platform.Rendering;
 public sealed class RenderFrame
 {
     /// <summary>The engine frame it was built in.</summary>
-    public int FrameNumber { get; init; }
+    public int FrameNumber { get; internal set; }
 
     /// <summary>Camera passes in drawing order (render-texture cameras first, then by depth).</summary>
     public List<CameraPass> Passes { get; } = new();
@@ -17,58 +17,107 @@ public sealed class RenderFrame
 }
 
 /// <summary>What one camera draws: target, clear, view and the sorted draw list.</summary>
+/// <remarks>The render system reuses its passes from frame to frame; a pass holds this frame's values until the next build.</remarks>
 public sealed class CameraPass
 {
+    private Camera _camera = null!;
+    private RenderTexture? _target;
+    private int _targetWidth, _targetHeight;
+    private RectInt _pixelRect;
+    private CameraClearFlags _clearFlags;
+    private Color _clearColor;
+    private Matrix4x4 _worldToView;
+    private CameraLens _lens;
+    private Vector3 _position, _forward;
+    private Color _ambient;
+    private float _time;
+    private ShadowPass? _shadow;
+    private GraphicsSettings? _settings;
+
     /// <summary>The camera.</summary>
-    public required Camera Camera { get; init; }
+    public required Camera Camera { get => _camera; init => _camera = value; }
 
     /// <summary>Where it draws; null for the screen.</summary>
-    public RenderTexture? Target { get; init; }
+    public RenderTexture? Target { get => _target; init => _target = value; }
 
     /// <summary>Pixel size of the target (the screen's size for screen cameras).</summary>
-    public int TargetWidth { get; init; }
+    public int TargetWidth { get => _targetWidth; init => _targetWidth = value; }
 
     /// <summary>Pixel height of the target.</summary>
-    public int TargetHeight { get; init; }
+    public int TargetHeight { get => _targetHeight; init => _targetHeight = value; }
 
     /// <summary>The camera's viewport in target pixels, origin bottom left.</summary>
-    public RectInt PixelRect { get; init; }
+    public RectInt PixelRect { get => _pixelRect; init => _pixelRect = value; }
 
     /// <summary>What is cleared first.</summary>
-    public CameraClearFlags ClearFlags { get; init; }
+    public CameraClearFlags ClearFlags { get => _clearFlags; init => _clearFlags = value; }
 
     /// <summary>The clear colour for <see cref="CameraClearFlags.SolidColor"/>.</summary>
-    public Color ClearColor { get; init; }
+    public Color ClearColor { get => _clearColor; init => _clearColor = value; }
 
     /// <summary>World to the camera's view space (left-handed, +Z forward; row vectors).</summary>
-    public Matrix4x4 WorldToView { get; init; }
+    public Matrix4x4 WorldToView { get => _worldToView; init => _worldToView = value; }
 
     /// <summary>The camera's lens.</summary>
-    public CameraLens Lens { get; init; }
+    public CameraLens Lens { get => _lens; init => _lens = value; }
 
     /// <summary>Camera position in the world.</summary>
-    public Vector3 Position { get; init; }
+    public Vector3 Position { get => _position; init => _position = value; }
 
     /// <summary>Camera forward axis in the world.</summary>
-    public Vector3 Forward { get; init; }
+    public Vector3 Forward { get => _forward; init => _forward = value; }
 
     /// <summary>Lights that reach this pass (directional first).</summary>
     public List<LightData> Lights { get; } = new();
 
     /// <summary>Ambient light colour.</summary>
-    public Color Ambient { get; init; }
+    public Color Ambient { get => _ambient; init => _ambient = value; }
 
     /// <summary>Game time, for animated shaders.</summary>
-    public float Time { get; init; }
+    public float Time { get => _time; init => _time = value; }
 
     /// <summary>Draws in order.</summary>
     public List<DrawItem> Items { get; } = new();
 
     /// <summary>The frame's shadow map that receivers of this pass sample, or null.</summary>
-    public ShadowPass? Shadow { get; init; }
+    public ShadowPass? Shadow { get => _shadow; init => _shadow = value; }
 
     /// <summary>Anti-aliasing, reflections and tone mapping (a default set when none was given).</summary>
-    public GraphicsSettings Settings { get; init; } = new();
+    public GraphicsSettings Settings { get => _settings ??= new GraphicsSettings(); init => _settings = value; }
+
+    // Readies a pooled pass for a camera of this frame: every value set again, both lists emptied.
+    internal void Reset(Camera camera, RenderTexture? target, int width, int height, RectInt pixelRect, CameraClearFlags clearFlags,
+        Color clearColor, Matrix4x4 worldToView, CameraLens lens, Vector3 position, Vector3 forward, Color ambient, float time,
+        GraphicsSettings settings, ShadowPass? shadow)
+    {
+        _camera = camera;
+        _target = target;
+        _targetWidth = width;
+        _targetHeight = height;
+        _pixelRect = pixelRect;
+        _clearFlags = clearFlags;
+        _clearColor = clearColor;
+        _worldToView = worldToView;
+        _lens = lens;
+        _position = position;
+        _forward = forward;
+        _ambient = ambient;
+        _time = time;
+        _settings = settings;
+        _shadow = shadow;
+        Lights.Clear();
+        Items.Clear();
+    }
+
+    // A pooled pass left unused this frame lets go of cameras, renderers and meshes it pointed at.
+    internal void Release()
+    {
+        _camera = null!;
+        _target = null;
+        _shadow = null;
+        Lights.Clear();
+        Items.Clear();
+    }
 }
 
 /// <summary>Projection settings of a pass.</summary>

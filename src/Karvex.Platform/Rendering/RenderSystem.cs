@@ -13,6 +13,9 @@ public sealed class RenderSystem
     private readonly List<Renderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<Camera> _order = new();
+    private readonly List<LocalLight> _local = new();
+    private readonly FrameSlot _frame = new();
+    private readonly FrameSlot _single = new();
 
     private RenderSystem(Engine engine)
     {
@@ -69,25 +72,55 @@ public sealed class RenderSystem
         _renderers.Remove(r);
     }
 
-    /// <summary>Builds this frame's passes: render-texture cameras first, then screen cameras, each by depth.</summary>
-    public RenderFrame BuildFrame()
+    /// <summary>
+    /// Builds this frame's passes: render-texture cameras first, then screen cameras, each by depth. The frame, its
+    /// passes and its shadow map are reused by the next build, so a steady frame allocates nothing.
+    /// </summary>
+    public RenderFrame BuildFrame() => Build(_frame, null);
+
+    // The cameras' passes built into a reused frame (the per-frame one, or the explicit render's own).
+    private RenderFrame Build(FrameSlot slot, Camera? only)
     {
-        var frame = new RenderFrame { FrameNumber = _engine.Time.FrameCount };
-        _order.Clear();
-        foreach (var c in _cameras)
-            if (c.IsActiveAndEnabled) _order.Add(c);
-        // Stable: equal depths keep the order cameras were enabled in.
-        var sorted = _order
-            .Select((c, i) => (c, i))
-            .OrderBy(x => x.c.TargetTexture == null ? 1 : 0)
-            .ThenBy(x => x.c.Depth)
-            .ThenBy(x => x.i)
-            .Select(x => x.c);
-        var cameras = sorted.ToList();
+        var frame = slot.Frame;
+        frame.FrameNumber = _engine.Time.FrameCount;
+        frame.Passes.Clear();
+        SortCameras(only);
         // The shadow map first: shadow catchers draw only where it can put a shadow.
-        frame.Shadow = cameras.Count > 0 ? BuildShadow(cameras[0], frame.FrameNumber) : null;
-        foreach (var c in cameras) frame.Passes.Add(BuildPass(c, frame.FrameNumber, frame.Shadow));
+        frame.Shadow = _order.Count > 0 ? FillShadow(_order[0], frame.FrameNumber, slot) : null;
+        if (frame.Shadow == null) slot.Shadow?.Reset(default, default, 0, false);
+        for (var i = 0; i < _order.Count; i++)
+        {
+            if (slot.Passes.Count <= i) slot.Passes.Add(new CameraPass { Camera = _order[i] });
+            var pass = slot.Passes[i];
+            FillPass(pass, _order[i], frame.FrameNumber, frame.Shadow, slot.Collector);
+            frame.Passes.Add(pass);
+        }
+        for (var i = _order.Count; i < slot.Passes.Count; i++) slot.Passes[i].Release();
         return frame;
+    }
+
+    // Enabled cameras by (screen after texture, depth); stable, so equal depths keep the order they were enabled in.
+    private void SortCameras(Camera? only)
+    {
+        _order.Clear();
+        if (only != null)
+        {
+            _order.Add(only);
+            return;
+        }
+        foreach (var c in _cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            var at = _order.Count;
+            while (at > 0 && CameraOrder(_order[at - 1], c) > 0) at--;
+            _order.Insert(at, c);
+        }
+    }
+
+    private static int CameraOrder(Camera a, Camera b)
+    {
+        var byTarget = (a.TargetTexture == null ? 1 : 0).CompareTo(b.TargetTexture == null ? 1 : 0);
+        return byTarget != 0 ? byTarget : a.Depth.CompareTo(b.Depth);
     }
 
     /// <summary>
@@ -95,9 +128,9 @@ public sealed class RenderSystem
     /// enabled caster regardless of what the cameras see (a shadow can fall into view from outside it). Null when
     /// shadows are off, no light casts, or nothing casts.
     /// </summary>
-    public ShadowPass? BuildShadow(Camera camera) => BuildShadow(camera, _engine.Time.FrameCount);
+    public ShadowPass? BuildShadow(Camera camera) => FillShadow(camera, _engine.Time.FrameCount, new FrameSlot());
 
-    private ShadowPass? BuildShadow(Camera camera, int frameNumber)
+    private ShadowPass? FillShadow(Camera camera, int frameNumber, FrameSlot slot)
     {
         if (!Settings.Shadows) return null;
         Light? light = null;
@@ -110,52 +143,45 @@ public sealed class RenderSystem
         if (light == null) return null;
         var data = light.ToData();
         var view = ShadowPass.LightView(data.Direction);
-        var probe = new CameraPass { Camera = camera, WorldToView = view, Settings = Settings };
-        var collector = new DrawCollector(probe, frameNumber);
-        foreach (var r in _renderers)
+        var probe = slot.Probe ??= new CameraPass { Camera = camera };
+        probe.Reset(camera, null, 0, 0, default, default, default, view, default, default, default, default, 0, Settings, null);
+        var collector = slot.Collector;
+        collector.Begin(probe, frameNumber);
+        for (var i = 0; i < _renderers.Count; i++)
         {
+            var r = _renderers[i];
             if (r.IsDestroyed || !r.IsActiveAndEnabled || !r.CastShadows || r is not MeshRenderer) continue;
             try { r.CollectDraws(collector); }
             catch (Exception e) { Log.Error($"Shadow of {r.GetType().Name} on {r.Name} failed: {e.Message}"); }
         }
-        var casters = probe.Items.Where(ShadowPass.Casts).ToList();
-        if (casters.Count == 0) return null;
-        var (min, max) = ShadowPass.Fit(view, casters.Select(c => c.Mesh.Bounds.Transformed(c.World)), Settings.ShadowResolution, Settings.ShadowDistance);
-        var shadow = new ShadowPass
-        {
-            Light = data, WorldToLight = view, Min = min, Max = max, Resolution = Settings.ShadowResolution,
-            Soft = Settings.SoftShadows && data.Shadows == LightShadows.Soft,
-        };
-        shadow.Casters.AddRange(casters);
+        var shadow = slot.Shadow ??= new ShadowPass { Light = data, WorldToLight = view, Min = default, Max = default, Resolution = 1 };
+        shadow.Reset(data, view, Settings.ShadowResolution, Settings.SoftShadows && data.Shadows == LightShadows.Soft);
+        foreach (var item in probe.Items)
+            if (ShadowPass.Casts(item)) shadow.Casters.Add(item);
+        probe.Release();
+        if (shadow.Casters.Count == 0) return null;
+        var (min, max) = ShadowPass.Fit(view, shadow.Casters, Settings.ShadowResolution, Settings.ShadowDistance);
+        shadow.SetBox(min, max);
         return shadow;
     }
 
     /// <summary>Builds one camera's pass: what it draws, culled by layer and view, in drawing order.</summary>
-    public CameraPass BuildPass(Camera camera) => BuildPass(camera, _engine.Time.FrameCount, BuildShadow(camera));
+    public CameraPass BuildPass(Camera camera)
+    {
+        var frameNumber = _engine.Time.FrameCount;
+        var pass = new CameraPass { Camera = camera };
+        FillPass(pass, camera, frameNumber, BuildShadow(camera), new DrawCollector(pass, frameNumber));
+        return pass;
+    }
 
-    private CameraPass BuildPass(Camera camera, int frameNumber, ShadowPass? shadow)
+    private void FillPass(CameraPass pass, Camera camera, int frameNumber, ShadowPass? shadow, DrawCollector collector)
     {
         var (w, h) = camera.TargetSize;
         var pixel = camera.PixelRect;
-        var pass = new CameraPass
-        {
-            Camera = camera,
-            Target = camera.TargetTexture,
-            TargetWidth = w,
-            TargetHeight = h,
-            PixelRect = RectInt.From(pixel),
-            ClearFlags = camera.ClearFlags,
-            ClearColor = camera.BackgroundColor,
-            WorldToView = camera.WorldToCameraMatrix,
-            Lens = camera.Lens,
-            Position = camera.Transform.Position,
-            Forward = camera.Transform.Forward,
-            Ambient = AmbientLight,
-            Time = _engine.Time.GameTime,
-            Settings = Settings,
-            Shadow = shadow,
-        };
-        var collector = new DrawCollector(pass, frameNumber);
+        pass.Reset(camera, camera.TargetTexture, w, h, RectInt.From(pixel), camera.ClearFlags, camera.BackgroundColor,
+            camera.WorldToCameraMatrix, camera.Lens, camera.Transform.Position, camera.Transform.Forward, AmbientLight,
+            _engine.Time.GameTime, Settings, shadow);
+        collector.Begin(pass, frameNumber);
         var mask = camera.CullingMask;
         for (var i = 0; i < _renderers.Count; i++)
         {
@@ -165,19 +191,24 @@ public sealed class RenderSystem
             try { r.CollectDraws(collector); }
             catch (Exception e) { Log.Error($"Drawing {r.GetType().Name} on {r.Name} failed: {e.Message}"); }
         }
-        pass.Items.Sort(DrawCollector.Compare);
+        pass.Items.Sort(DrawCollector.Order);
         CollectLights(pass);
-        return pass;
     }
 
     private void CollectLights(CameraPass pass)
     {
         foreach (var l in _lights)
             if (l.IsActiveAndEnabled && l.Type == LightType.Directional && l.Intensity > 0) pass.Lights.Add(l.ToData());
-        var local = _lights
-            .Where(l => l.IsActiveAndEnabled && l.Type != LightType.Directional && l.Intensity > 0)
-            .OrderBy(l => (l.Transform.Position - pass.Position).LengthSquared());
-        foreach (var l in local) pass.Lights.Add(l.ToData());
+        // Nearest local lights next; equal distances keep the order the lights were enabled in.
+        _local.Clear();
+        for (var i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            if (l.IsActiveAndEnabled && l.Type != LightType.Directional && l.Intensity > 0)
+                _local.Add(new LocalLight((l.Transform.Position - pass.Position).LengthSquared(), i));
+        }
+        _local.Sort(LocalLight.Nearer);
+        foreach (var near in _local) pass.Lights.Add(_lights[near.Index].ToData());
         if (pass.Lights.Count > MaxLights) pass.Lights.RemoveRange(MaxLights, pass.Lights.Count - MaxLights);
     }
 
@@ -187,16 +218,35 @@ public sealed class RenderSystem
         var frame = BuildFrame();
         LastFrame = frame;
         Device.Render(frame);
-        foreach (var pass in frame.Passes) pass.Camera.AfterRendered(explicitRender: false);
+        // A listener may render a camera explicitly; that render has a frame of its own, so this list stays as it is.
+        var passes = frame.Passes;
+        for (var i = 0; i < passes.Count; i++) passes[i].Camera.AfterRendered(explicitRender: false);
     }
 
     internal void RenderSingle(Camera camera)
     {
-        var frame = new RenderFrame { FrameNumber = _engine.Time.FrameCount };
-        frame.Shadow = BuildShadow(camera, frame.FrameNumber);
-        frame.Passes.Add(BuildPass(camera, frame.FrameNumber, frame.Shadow));
+        var frame = Build(_single, camera);
         LastFrame = frame;
         Device.Render(frame);
         camera.AfterRendered(explicitRender: true);
+    }
+
+    // A frame the system fills again each time, with the passes, shadow map and collector it reuses.
+    private sealed class FrameSlot
+    {
+        public readonly RenderFrame Frame = new();
+        public readonly List<CameraPass> Passes = new();
+        public CameraPass? Probe;
+        public ShadowPass? Shadow;
+        public readonly DrawCollector Collector = new(null!, 0);
+    }
+
+    private readonly record struct LocalLight(float DistanceSquared, int Index)
+    {
+        public static readonly Comparison<LocalLight> Nearer = (a, b) =>
+        {
+            var byDistance = a.DistanceSquared.CompareTo(b.DistanceSquared);
+            return byDistance != 0 ? byDistance : a.Index.CompareTo(b.Index);
+        };
     }
 }

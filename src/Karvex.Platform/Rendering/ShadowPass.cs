@@ -8,23 +8,46 @@ namespace Karvex.Platform.Rendering;
 /// </summary>
 public sealed class ShadowPass
 {
+    private LightData _light;
+    private Matrix4x4 _worldToLight;
+    private Vector3 _min, _max;
+    private int _resolution;
+    private bool _soft;
+
     /// <summary>The light.</summary>
-    public required LightData Light { get; init; }
+    public required LightData Light { get => _light; init => _light = value; }
 
     /// <summary>World to the light's view (row vectors): x and y across the map, z along the light.</summary>
-    public required Matrix4x4 WorldToLight { get; init; }
+    public required Matrix4x4 WorldToLight { get => _worldToLight; init => _worldToLight = value; }
 
     /// <summary>The light-space box the map covers (min corner).</summary>
-    public required Vector3 Min { get; init; }
+    public required Vector3 Min { get => _min; init => _min = value; }
 
     /// <summary>The light-space box the map covers (max corner).</summary>
-    public required Vector3 Max { get; init; }
+    public required Vector3 Max { get => _max; init => _max = value; }
 
     /// <summary>Texels across the map.</summary>
-    public required int Resolution { get; init; }
+    public required int Resolution { get => _resolution; init => _resolution = value; }
 
     /// <summary>Filtered edges.</summary>
-    public bool Soft { get; init; }
+    public bool Soft { get => _soft; init => _soft = value; }
+
+    // Readies the render system's reused map for this frame: no casters, the box set once they are known.
+    internal void Reset(LightData light, Matrix4x4 worldToLight, int resolution, bool soft)
+    {
+        _light = light;
+        _worldToLight = worldToLight;
+        _min = _max = default;
+        _resolution = resolution;
+        _soft = soft;
+        Casters.Clear();
+    }
+
+    internal void SetBox(Vector3 min, Vector3 max)
+    {
+        _min = min;
+        _max = max;
+    }
 
     /// <summary>How much of the light a shadow takes away (0..1).</summary>
     public float Strength => Light.ShadowStrength;
@@ -113,18 +136,38 @@ public sealed class ShadowPass
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var b in worldBounds)
+        foreach (var b in worldBounds) Include(worldToLight, b, ref min, ref max);
+        return Finish(min, max, resolution, maxExtent);
+    }
+
+    /// <summary>The same fit around the casters' meshes where they stand, without an enumerator.</summary>
+    internal static (Vector3 Min, Vector3 Max) Fit(Matrix4x4 worldToLight, List<DrawItem> casters, int resolution, float maxExtent)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < casters.Count; i++)
         {
-            var c = b.Center;
-            var e = b.Extents;
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = c + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
-                var p = Vector3.Transform(corner, worldToLight);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
+            var c = casters[i];
+            Include(worldToLight, c.Mesh.Bounds.Transformed(c.World), ref min, ref max);
         }
+        return Finish(min, max, resolution, maxExtent);
+    }
+
+    private static void Include(Matrix4x4 worldToLight, Bounds b, ref Vector3 min, ref Vector3 max)
+    {
+        var c = b.Center;
+        var e = b.Extents;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = c + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
+            var p = Vector3.Transform(corner, worldToLight);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+    }
+
+    private static (Vector3 Min, Vector3 Max) Finish(Vector3 min, Vector3 max, int resolution, float maxExtent)
+    {
         if (min.X > max.X) return (Vector3.Zero, Vector3.One);
         var centre = (min + max) * 0.5f;
         // A little room around the casters, so filtering near the rim has texels to read.

@@ -28,13 +28,15 @@ internal static class SpriteGeometry
         if (flipX) (u0, u1) = (u1, u0);
         if (flipY) (v0, v1) = (v1, v0);
         // Corners: 0 bottom left, 1 bottom right, 2 top left, 3 top right; clockwise seen from −Z.
-        var vertices = new[]
+        // On the stack and refilled in place: a sprite that fades or animates its frame changes its quad every frame.
+        ReadOnlySpan<Vector3> vertices = stackalloc Vector3[]
         {
-            new Vector3(min.X, min.Y, 0), new Vector3(max.X, min.Y, 0), new Vector3(min.X, max.Y, 0), new Vector3(max.X, max.Y, 0),
+            new(min.X, min.Y, 0), new(max.X, min.Y, 0), new(min.X, max.Y, 0), new(max.X, max.Y, 0),
         };
-        var uv = new[] { new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u0, v1), new Vector2(u1, v1) };
-        var normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ };
+        ReadOnlySpan<Vector2> uv = stackalloc Vector2[] { new(u0, v0), new(u1, v0), new(u0, v1), new(u1, v1) };
+        ReadOnlySpan<Vector3> normals = stackalloc Vector3[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ };
         Color32 c = color;
-        mesh.SetData(vertices, normals, uv, new[] { c, c, c, c }, QuadIndices);
+        ReadOnlySpan<Color32> colors = stackalloc Color32[] { c, c, c, c };
+        mesh.Refill(vertices, normals, uv, colors, QuadIndices);
     }
 }

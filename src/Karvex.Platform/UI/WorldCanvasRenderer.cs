@@ -22,7 +22,9 @@ public sealed class WorldCanvasRenderer : Renderer
         get
         {
             if (Transform is not RectTransform rt) return new Bounds(Transform.Position, Vector3.Zero);
-            var corners = rt.GetWorldCorners();
+            // On the stack: culling asks for the box every frame.
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rt.GetWorldCorners(corners);
             var min = Vector3.Min(Vector3.Min(corners[0], corners[1]), Vector3.Min(corners[2], corners[3]));
             var max = Vector3.Max(Vector3.Max(corners[0], corners[1]), Vector3.Max(corners[2], corners[3]));
             return Bounds.FromMinMax(min, max);

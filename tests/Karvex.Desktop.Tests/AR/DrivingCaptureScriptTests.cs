@@ -58,23 +58,8 @@ public class DrivingCaptureScriptTests
         Assert.Equal(2, analytics.Count(l => l.Contains("\"kvrx.TrackCloseShareMenuClicked\"")));
     }
 
-    private static async Task<(int Code, string Output)> RunWindow(TempDir dir)
-    {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Karvex.Desktop.dll");
-        var args = $"\"{exe}\" --script \"{Script}\" --out \"{dir.File("out")}\" --data-dir \"{dir.File("data")}\" --seconds 120";
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = hasDisplay
-            ? new ProcessStartInfo("dotnet", args)
-            : new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x800x24\" dotnet {args}");
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(4));
-        await p.WaitForExitAsync(timeout.Token);
-        return (p.ExitCode, await stdout + await stderr);
-    }
+    private static Task<(int Code, string Output)> RunWindow(TempDir dir) => Window.WindowProcess.RunAsync(
+        ["--script", Script, "--out", dir.File("out"), "--data-dir", dir.File("data"), "--seconds", "120"], TimeSpan.FromMinutes(4));
 
     /// <summary>The centre of an object's screen rectangle in a dump, normalized with the origin at the bottom left.</summary>
     private static (double X, double Y) Centre(JsonDocument dump, string path)

@@ -26,6 +26,25 @@ public class FeedTests
     }
 
     [Fact]
+    public void Reading_into_a_kept_list_gives_the_snapshot_and_allocates_nothing()
+    {
+        var feed = new FeedBuffer<int>(3);
+        var kept = new List<int> { 99 };
+        feed.Newest(kept);
+        Assert.Empty(kept);
+        foreach (var n in new[] { 1, 2, 5 })
+        {
+            for (var i = 0; i < n; i++) feed.Add(i * 10 + n);
+            feed.Newest(kept);
+            Assert.Equal(feed.Newest(), kept);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) feed.Newest(kept);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, kept.Count);
+    }
+
+    [Fact]
     public void Many_threads_can_fill_a_feed_at_once()
     {
         var feed = new FeedBuffer<int>(8);

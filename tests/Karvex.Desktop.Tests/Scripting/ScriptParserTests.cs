@@ -43,6 +43,18 @@ public class ScriptParserTests
         Assert.Equal("Race", lines[3].Value.GetProperty("condition").GetProperty("text").GetString());
     }
 
+    [Fact]
+    public void A_panel_line_carries_its_scene_beside_it()
+    {
+        var lines = ScriptParser.Parse("""
+            {"at": 0, "panel": "open", "scene": "UI Gallery"}
+            {"at": 1, "panel": "unload"}
+            {"at": 2, "panel": "reload"}
+            """);
+        Assert.Equal(new (string?, string?)[] { ("open", "UI Gallery"), ("unload", null), ("reload", null) },
+            lines.Select(l => (l.Value.GetProperty("action").GetString(), l.Value.GetProperty("scene").GetString())));
+    }
+
     [Theory]
     [InlineData("{\"at\": 1, \"fly\": true}", "line 1: unknown action \"fly\"")]
     [InlineData("not json", "line 1: not valid JSON")]
@@ -72,6 +84,12 @@ public class ScriptParserTests
     [InlineData("{\"at\": 1, \"waitFor\": {\"scene\": \"A\"}, \"timeout\": -3}", "line 1: \"waitFor\" timeout must be")]
     [InlineData("{\"at\": 1, \"expect\": {\"scene\": 1}}", "line 1: \"expect\" needs one condition")]
     [InlineData("{\"at\": 1, \"expect\": {\"scene\": \"A\"}, \"timeout\": 2}", "line 1: unknown action \"timeout\"")]
+    [InlineData("{\"at\": 1, \"panel\": \"open\"}", "line 1: \"panel\" open needs a \"scene\" name")]
+    [InlineData("{\"at\": 1, \"panel\": \"open\", \"scene\": \"\"}", "line 1: \"panel\" open needs a \"scene\" name")]
+    [InlineData("{\"at\": 1, \"panel\": \"restart\"}", "line 1: \"panel\" needs \"open\"")]
+    [InlineData("{\"at\": 1, \"panel\": true}", "line 1: \"panel\" needs \"open\"")]
+    [InlineData("{\"at\": 1, \"panel\": \"unload\", \"scene\": \"A\"}", "line 1: \"panel\" takes a \"scene\" only with open")]
+    [InlineData("{\"at\": 1, \"tap\": [0.5, 0.5], \"scene\": \"A\"}", "line 1: unknown action \"scene\"")]
     public void Bad_lines_name_the_line_and_the_problem(string text, string expected)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(text));

@@ -1,6 +1,10 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
+using Karvex.Desktop.Hosting;
+using Karvex.Desktop.HostPanel;
+using Karvex.Desktop.Scripting;
+using Karvex.Module;
+using Karvex.Module.Scenes;
 using Karvex.Platform.Core;
 using Karvex.Platform.Scenes;
 
@@ -44,6 +48,54 @@ public class SessionRecorderTests
         Assert.Equal("[0,1.5,0]", camera.GetProperty("lookAt").GetRawText());
         Assert.Contains(lines, l => Key(l) == "room" && l.GetProperty("room").GetString() == "office");
         Assert.Equal("quit", Key(lines[^1]));
+    }
+
+    [Fact]
+    public void Scenes_opened_from_the_panel_and_the_module_unloaded_and_reloaded_are_recorded_as_panel_lines_that_replay()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("session.jsonl");
+        using (var host = new EngineHost())
+        {
+            ModuleStatics.ResetAll();
+            ModuleScenes.RegisterAll();
+            DemoScenes.RegisterAll();
+            using var standIn = new HostStandIn(host.Engine, "http://127.0.0.1:9");
+            host.Engine.Scenes.LoadScene(ModuleScenes.EmptyScene);
+            host.RunFrames(2);
+            void Open(string scene)
+            {
+                standIn.OpenScene(scene);
+                for (var i = 0; i < 600 && (host.Engine.Scenes.ActiveScene.Name != scene || standIn.Opening != null); i++) host.Step();
+                host.RunSeconds(1.5f);
+                Assert.Equal(scene, host.Engine.Scenes.ActiveScene.Name);
+            }
+            using (new SessionRecorder(host.Engine, file))
+            {
+                Open("Render Gallery");
+                standIn.UnloadModule();
+                host.RunFrames(2);
+                standIn.ReloadModule();
+                host.RunFrames(2);
+                Open("UI Gallery");
+            }
+            ModuleStatics.ResetAll();
+        }
+
+        var recorded = File.ReadAllText(file);
+        var panel = recorded.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(l => l.TryGetProperty("panel", out _))
+            .Select(l => (l.GetProperty("panel").GetString(), l.TryGetProperty("scene", out var s) ? s.GetString() : null)).ToList();
+        Assert.Equal(new (string?, string?)[] { ("open", "Render Gallery"), ("unload", null), ("reload", null), ("open", "UI Gallery") }, panel);
+
+        var end = JsonDocument.Parse(recorded.Trim().Split('\n')[^1]).RootElement.GetProperty("at").GetDouble();
+        using var replay = ScriptRun.HeadlessText(recorded + $"{{\"at\": {end}, \"dump\": \"replay.json\"}}\n",
+            new ScriptRun.Setup { ContentUrl = "http://127.0.0.1:9" });
+        Assert.True(replay.ExitCode == 0, replay.ToString());
+        var state = replay.Dump("replay.json");
+        Assert.Equal("UI Gallery", state.Scene);
+        // The panel's scene got the command proxy in the replay too, so later host commands reach the module.
+        Assert.NotNull(state.Find(HostCommands.ProxyObject));
     }
 
     [Fact]
@@ -110,21 +162,9 @@ public class SessionRecorderTests
 
     private static int RunWindow(TempDir dir, params string[] extra)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Karvex.Desktop.dll");
-        var args = $"\"{exe}\" --data-dir \"{dir.File("data")}\" --out \"{dir.File("out")}\" --seconds 60 "
-                   + string.Join(" ", extra.Select(a => "'" + a + "'"));
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = hasDisplay
-            ? new ProcessStartInfo("sh", ["-c", "dotnet " + args])
-            : new ProcessStartInfo("sh", ["-c", $"xvfb-run -a -s \"-screen 0 1280x800x24\" dotnet {args}"]);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3))) p.Kill(true);
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"window run exit {p.ExitCode}: {stdout.Result} {stderr.Result}");
-        return p.ExitCode;
+        var (code, output) = Window.WindowProcess.RunAsync(
+            ["--data-dir", dir.File("data"), "--out", dir.File("out"), "--seconds", "60", .. extra], TimeSpan.FromMinutes(3)).GetAwaiter().GetResult();
+        Assert.True(code == 0, $"window run exit {code}: {output}");
+        return code;
     }
 }

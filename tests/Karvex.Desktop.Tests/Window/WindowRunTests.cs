@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Karvex.Desktop.Tests.Window;
 
 /// <summary>Starts the real program in a window (under Xvfb when no display is set) and checks what it drew.</summary>
@@ -10,20 +8,8 @@ public class WindowRunTests
     {
         using var dir = new TempDir();
         var shot = dir.File("shot.png");
-        var exe = Path.Combine(AppContext.BaseDirectory, "Karvex.Desktop.dll");
-        var args = $"\"{exe}\" --frames 30 --screenshot \"{shot}\" --data-dir \"{dir.File("data")}\"";
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = hasDisplay
-            ? new ProcessStartInfo("dotnet", args)
-            : new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x800x24\" dotnet {args}");
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await p.WaitForExitAsync(timeout.Token);
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stdout} {await stderr}");
+        var (code, output) = await WindowProcess.RunAsync(["--frames", "30", "--screenshot", shot, "--data-dir", dir.File("data")], TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, $"exit {code}: {output}");
 
         var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 800), (image.Width, image.Height));

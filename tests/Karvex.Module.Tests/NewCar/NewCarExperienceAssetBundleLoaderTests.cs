@@ -79,12 +79,7 @@ public sealed class NewCarExperienceAssetBundleLoaderTests : IAsyncLifetime
 
     private void RunUntil(Func<bool> done)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            _t.Step();
-            Thread.Sleep(1);
-        }
+        Polling.StepUntil(() => _t.Step(), done);
         Assert.True(done(), "the download never finished");
     }
 

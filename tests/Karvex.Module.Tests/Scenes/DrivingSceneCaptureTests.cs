@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Karvex.Module.Capture;
 using Karvex.Module.Driving;
@@ -57,38 +56,16 @@ public sealed class DrivingSceneCaptureTests : IDisposable
 
     private ScreenshotSharingScreen Sharing => SceneObject.FindFirstOfType<ScreenshotSharingScreen>()!;
 
-    private static SceneObject Find(string path)
-    {
-        var slash = path.IndexOf('/');
-        var root = SceneObject.Find(path[..slash]) ?? throw new InvalidOperationException($"No object {path}");
-        return root.Transform.Find(path[(slash + 1)..])?.SceneObject ?? throw new InvalidOperationException($"No object {path}");
-    }
+    private static SceneObject Find(string path) => SceneRunKit.Find(path);
 
-    private void Tap(Vector2 pixel)
-    {
-        _touches.Set(new Touch(0, pixel, Vector2.Zero, TouchPhase.Began));
-        _t.Step();
-        _touches.Set(new Touch(0, pixel, Vector2.Zero, TouchPhase.Ended));
-        _t.Step();
-        _touches.Lift();
-        _t.Step();
-    }
+    private void Tap(Vector2 pixel) => _touches.Tap(_t, pixel);
 
-    private void TapObject(string path)
-    {
-        Assert.True(((RectTransform)Find(path).Transform).TryGetScreenRect(out var rect), path);
-        Tap(rect.Center);
-    }
+    private void TapObject(string path) => _touches.TapObject(_t, path);
 
     private void StepUntil(Func<bool> condition)
     {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 20, "the condition never held");
-            _t.Step();
-            Thread.Sleep(2);
-        }
+        Polling.StepUntil(() => _t.Step(), condition, seconds: 20f, pauseMilliseconds: 2);
+        Assert.True(condition(), "the condition never held");
     }
 
     private void Drive()

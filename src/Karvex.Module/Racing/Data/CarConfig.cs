@@ -49,6 +49,16 @@ public class CarConfig
         decals ??= new List<DecalInfo>();
         bodyParts ??= new List<BodyPartInfo>();
     }
+
+    /// <summary>Appends a default configuration for every model of <paramref name="models"/> that has none in <paramref name="cars"/> yet, in order.</summary>
+    internal static void AddMissingModels(List<CarConfig> cars, IEnumerable<CarModelData?> models)
+    {
+        foreach (var carModel in models)
+        {
+            if (carModel is null || cars.Exists(c => c.model == carModel.name)) continue;
+            cars.Add(new CarConfig { model = carModel.name });
+        }
+    }
 }
 
 /// <summary>A chosen decal of one body area.</summary>

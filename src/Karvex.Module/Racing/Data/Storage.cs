@@ -1,5 +1,5 @@
+using Karvex.Module.Util;
 using Karvex.Platform.Core;
-using Karvex.Platform.Storage;
 
 namespace Karvex.Module.Racing.Data;
 
@@ -33,7 +33,9 @@ public partial class Storage : Behaviour
     public bool loaded;
 
     /// <summary>The living store.</summary>
-    public static Storage? Instance { get; private set; }
+    public static Storage? Instance { get => instance; private set => instance = value; }
+
+    private static Storage? instance;
 
     /// <summary>The selected car's configuration, with the selection clamped into the car list first.</summary>
     /// <exception cref="InvalidOperationException">There is no record or it holds no car.</exception>
@@ -43,8 +45,7 @@ public partial class Storage : Behaviour
         {
             var data = RequireData();
             if (data.cars.Count == 0) throw new InvalidOperationException("The saved record holds no car configuration");
-            data.selectedCar = Math.Clamp(data.selectedCar, 0, data.cars.Count - 1);
-            return data.cars[data.selectedCar];
+            return CarSelection.Current(data.cars, ref data.selectedCar);
         }
         set => RequireData().cars[RequireData().selectedCar] = value;
     }
@@ -56,8 +57,7 @@ public partial class Storage : Behaviour
         set
         {
             var data = RequireData();
-            var last = data.cars.Count - 1;
-            data.selectedCar = value < 0 ? last : value > last ? 0 : value;
+            data.selectedCar = CarSelection.Wrap(value, data.cars.Count);
         }
     }
 
@@ -67,45 +67,14 @@ public partial class Storage : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance is null || Instance.IsDestroyed)
-        {
-            Instance = this;
-            SceneObject.DontDestroyOnLoad(SceneObject);
-            Load();
-        }
-        else if (!ReferenceEquals(Instance, this))
-        {
-            Destroy(SceneObject);
-        }
+        if (KeptInstance.Claim(ref instance, this)) Load();
     }
 
     /// <summary>Reads the saved record from the preferences, or starts a new one.</summary>
     public void Load()
     {
         loaded = true;
-        if (!Prefs.HasKey(prefsKey))
-        {
-            Log.Info($"Preferences did not hold the key {prefsKey}; starting with a new saved record");
-            savedData = new SavedData();
-            return;
-        }
-
-        var text = Prefs.GetString(prefsKey);
-        Log.Info($"Loaded saved data from preferences: {text}");
-        var read = JsonRecords.FromJson<SavedData>(text);
-        if (read.Ok && read.Value is { } data)
-        {
-            data.FillMissingLists();
-            savedData = data;
-            return;
-        }
-
-        // The player's history must not vanish because one text is unreadable: keep it aside before the next
-        // save overwrites the key, and carry on with a fresh record so the game stays usable.
-        Prefs.SetString(CorruptKey, text);
-        Prefs.Save();
-        Log.Warning($"Saved data under {prefsKey} could not be read ({read.Error}); starting with a new record and keeping the old text under {CorruptKey}");
-        savedData = new SavedData();
+        savedData = PrefsRecord.Load<SavedData>(prefsKey, CorruptKey, "saved data", "saved record", data => data.FillMissingLists());
     }
 
     /// <summary>Writes the record under <see cref="prefsKey"/> and flushes the preferences at once.</summary>
@@ -121,19 +90,14 @@ public partial class Storage : Behaviour
             Log.Warning($"No saved record to write under {prefsKey}");
             return;
         }
-        Prefs.SetString(prefsKey, JsonRecords.ToJson(savedData));
-        Prefs.Save();
+        PrefsRecord.Save(prefsKey, savedData);
     }
 
     /// <summary>Appends a default configuration for every model of the collection that has none yet.</summary>
     public void AddCarsThatExistButNotPresentInStorage()
     {
         if (IsMissing(modelCollection) || savedData is null) return;
-        foreach (var carModel in modelCollection!.carModels)
-        {
-            if (carModel is null || savedData.cars.Exists(c => c.model == carModel.name)) continue;
-            savedData.cars.Add(new CarConfig { model = carModel.name });
-        }
+        CarConfig.AddMissingModels(savedData.cars, modelCollection!.carModels);
     }
 
     /// <inheritdoc />

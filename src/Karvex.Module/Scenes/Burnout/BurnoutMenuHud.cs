@@ -1,8 +1,6 @@
 using System.Numerics;
-using Karvex.Module.NewCar;
 using Karvex.Module.Scenes.NewCarIntro;
 using Karvex.Platform.Core;
-using Karvex.Platform.Rendering;
 using Karvex.Platform.UI;
 
 namespace Karvex.Module.Scenes.Burnout;
@@ -71,7 +69,7 @@ internal sealed record BurnoutMenuHud(
         var (icons, buttons) = BuildMakes(content, ButtonsBottom + UiStyle.PrimaryButtonHeight + 32 + UiStyle.SecondaryButtonHeight + 48);
         content.SceneObject.SetActive(false);
 
-        var loading = BuildLoading(root);
+        var loading = CarPickerUi.LoadingPanel(root, "Getting your car ready", "Downloading the burnout car");
         var (retry, retryButton) = NewCarUi.Dialog(root, "Retry Panel", "Couldn't load the car",
             "Check your internet connection and try again.", RetryText, UiStyle.Danger, "!");
         return new BurnoutMenuHud(canvas, back, content.SceneObject, icons, names, buttons, previous, next, customize, drive, loading, retry, retryButton);
@@ -89,38 +87,10 @@ internal sealed record BurnoutMenuHud(
             var make = NewCarMakes.All[i];
             var slot = UiFactory.CreateElement(make + " Make", card.Transform);
             slot.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 300f, 0), new Vector2(240, 200));
-            var icon = UiFactory.Panel(slot, UiStyle.Text, 0, make + " Icon");
-            icon.Shape = ImageShape.Ellipse;
-            icon.Sprite = Sprite.Create(NewCarMakes.Badge(make));
-            icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(120, 120));
-            var letter = UiFactory.Label(icon.Transform, make.ToString()[..1], UiStyle.HeadingSize, UiStyle.Text, bold: true, name: "Letter");
-            letter.RectTransform.Stretch();
-            var button = icon.SceneObject.AddComponent<Button>();
-            button.TargetGraphic = icon;
-            NewCarUi.Text(slot, make.ToString(), UiStyle.CaptionSize, UiStyle.SecondaryText, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
-                new Vector2(0, 4), new Vector2(0, 40), alignment: TextAnchor.MiddleCenter, name: "Name");
+            var (icon, button) = CarPickerUi.MakeBadge(slot, make, make + " Icon", 8, 4);
             icons.Add(icon);
             buttons[i] = button;
         }
         return (icons, buttons);
-    }
-
-    private static SceneObject BuildLoading(RectTransform root)
-    {
-        var panel = NewCarUi.Card(root, "Loading Panel", UiStyle.PanelRaised);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(820, 260));
-        NewCarUi.Text(panel.Transform, "Getting your car ready", UiStyle.HeadingSize, UiStyle.Text, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            new Vector2(0, -48), new Vector2(-96, 64), bold: true, alignment: TextAnchor.MiddleCenter, name: "Title");
-        NewCarUi.Text(panel.Transform, "Downloading the burnout car", UiStyle.CaptionSize, UiStyle.SecondaryText, new Vector2(0, 1), new Vector2(1, 1),
-            new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(-96, 40), alignment: TextAnchor.MiddleCenter, name: "Caption");
-        var track = UiFactory.Panel(panel.Transform, UiStyle.Track, 0, "Bar Track");
-        track.Shape = ImageShape.Pill;
-        track.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(620, 16));
-        var fill = UiFactory.Panel(track.Transform, UiStyle.Accent, 0, "Bar Fill");
-        fill.Shape = ImageShape.Pill;
-        fill.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 16));
-        panel.SceneObject.AddComponent<LoadingSweep>().bar = fill.RectTransform;
-        panel.SceneObject.SetActive(false);
-        return panel.SceneObject;
     }
 }

@@ -20,28 +20,10 @@ internal sealed record BurnoutStage(SceneObject Root, Camera Camera, Transform S
     public static BurnoutStage Build()
     {
         var root = new SceneObject("Burnout Stage");
-        var camera = new SceneObject("Menu Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Color.FromHtml("#0E1626");
-        camera.FieldOfView = 38f;
-        camera.NearClipPlane = 0.05f;
-        camera.Transform.SetParent(root.Transform, false);
-        camera.Transform.Position = new Vector3(0, 0.5f, -1.65f);
-        camera.Transform.Rotation = Rotation.LookRotation(new Vector3(0, -0.07f, 0) - camera.Transform.Position);
-
-        var floor = Primitive.Create(PrimitiveType.Plane, Lit("Stage Floor", "#0E1626", 0.25f), "Stage Floor");
-        floor.Transform.SetParent(root.Transform, false);
-        floor.Transform.LocalScale = new Vector3(8f, 1, 8f);
-        var disc = new SceneObject("Spotlight Disc");
-        disc.Transform.SetParent(root.Transform, false);
-        disc.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cylinder(0.36f, 0.01f, 64);
-        disc.AddComponent<MeshRenderer>().SharedMaterial = Lit("Stage Disc", "#1E2A45", 0.7f);
-        disc.Transform.LocalPosition = new Vector3(0, 0.005f, 0);
-        var ring = new SceneObject("Spotlight Ring");
-        ring.Transform.SetParent(root.Transform, false);
-        ring.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cylinder(0.366f, 0.006f, 64);
-        ring.AddComponent<MeshRenderer>().SharedMaterial = Lit("Stage Ring", "#FFC400", 0.6f);
-        ring.Transform.LocalPosition = new Vector3(0, 0.003f, 0);
+        var camera = StudioStage.CreateCamera("Menu Camera", 38f, root.Transform, new Vector3(0, 0.5f, -1.65f), new Vector3(0, -0.07f, 0));
+        StudioStage.AddFloor(root, 8f, 0.25f);
+        StudioStage.AddDisc(root, "Spotlight Disc", 0.36f, 0.01f, StudioStage.Lit("Stage Disc", "#1E2A45", 0.7f));
+        StudioStage.AddDisc(root, "Spotlight Ring", 0.366f, 0.006f, StudioStage.Lit("Stage Ring", "#FFC400", 0.6f));
 
         Transform Anchor(string name, float x)
         {
@@ -70,25 +52,9 @@ internal sealed record BurnoutStage(SceneObject Root, Camera Camera, Transform S
             return slot.AddComponent<ArvalenBurnoutCarModelManager>();
         }).ToArray();
 
-        AddLight(root, "Key Light", new Vector3(50, 30, 0), 1.15f, new Color(1f, 0.97f, 0.92f));
-        AddLight(root, "Fill Light", new Vector3(25, -140, 0), 0.45f, new Color(0.7f, 0.82f, 1f));
-        AddLight(root, "Rim Light", new Vector3(30, 170, 0), 0.55f, new Color(1f, 0.85f, 0.6f));
+        SceneLights.Directional("Key Light", new Vector3(50, 30, 0), 1.15f, new Color(1f, 0.97f, 0.92f), parent: root);
+        SceneLights.Directional("Fill Light", new Vector3(25, -140, 0), 0.45f, new Color(0.7f, 0.82f, 1f), parent: root);
+        SceneLights.Directional("Rim Light", new Vector3(30, 170, 0), 0.55f, new Color(1f, 0.85f, 0.6f), parent: root);
         return new BurnoutStage(root, camera, slide.Transform, slots, left, center, right);
-    }
-
-    private static Material Lit(string name, string color, float gloss)
-    {
-        var m = new Material(ShaderNames.Lit) { Name = name, Color = Color.FromHtml(color) };
-        m.SetFloat("_Glossiness", gloss);
-        return m;
-    }
-
-    private static void AddLight(SceneObject parent, string name, Vector3 euler, float intensity, Color color)
-    {
-        var light = new SceneObject(name).AddComponent<Light>();
-        light.Transform.SetParent(parent.Transform, false);
-        light.Transform.Rotation = Rotation.Euler(euler);
-        light.Intensity = intensity;
-        light.Color = color;
     }
 }

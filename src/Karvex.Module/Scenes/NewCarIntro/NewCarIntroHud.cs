@@ -1,5 +1,4 @@
 using System.Numerics;
-using Karvex.Module.NewCar;
 using Karvex.Platform.Core;
 using Karvex.Platform.UI;
 
@@ -61,7 +60,7 @@ internal sealed record NewCarIntroHud(
             new Vector2(UiStyle.ReferenceWidth - 2 * UiStyle.Margin, UiStyle.SecondaryButtonHeight));
         content.SceneObject.SetActive(false);
 
-        var loading = BuildLoading(root);
+        var loading = CarPickerUi.LoadingPanel(root, "Getting the car ready", "Downloading the 3D model");
         var (retry, retryButton) = NewCarUi.Dialog(root, "Retry Panel", "Couldn't load the car",
             "Check your internet connection and try again.", RetryText, UiStyle.Danger, "!");
         return new NewCarIntroHud(canvas, back, content.SceneObject, icons, rings, buttons, makeName, place, explore, loading, retry, retryButton);
@@ -91,40 +90,11 @@ internal sealed record NewCarIntroHud(
             ring.OutlineWidth = 6f;
             ring.RaycastTarget = false;
             ring.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(148, 148));
-            var icon = UiFactory.Panel(slot, UiStyle.Text, 0, "Icon");
-            icon.Shape = ImageShape.Ellipse;
-            icon.Sprite = Platform.Rendering.Sprite.Create(NewCarMakes.Badge(make));
-            icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(120, 120));
-            var letter = UiFactory.Label(icon.Transform, make.ToString()[..1], UiStyle.HeadingSize, UiStyle.Text, bold: true, name: "Letter");
-            letter.RectTransform.Stretch();
-            var button = icon.SceneObject.AddComponent<Button>();
-            button.TargetGraphic = icon;
-            NewCarUi.Text(slot, make.ToString(), UiStyle.CaptionSize, UiStyle.SecondaryText, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
-                Vector2.Zero, new Vector2(0, 40), alignment: TextAnchor.MiddleCenter, name: "Name");
+            var (icon, button) = CarPickerUi.MakeBadge(slot, make, "Icon", 14, 0);
             icons.Add(icon);
             rings.Add(ring.SceneObject);
             buttons[i] = button;
         }
         return (icons, rings, buttons, name);
-    }
-
-    private static SceneObject BuildLoading(RectTransform root)
-    {
-        var panel = NewCarUi.Card(root, "Loading Panel", UiStyle.PanelRaised);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(820, 260));
-        NewCarUi.Text(panel.Transform, "Getting the car ready", UiStyle.HeadingSize, UiStyle.Text, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-            new Vector2(0, -48), new Vector2(-96, 64), bold: true, alignment: TextAnchor.MiddleCenter, name: "Title");
-        NewCarUi.Text(panel.Transform, "Downloading the 3D model", UiStyle.CaptionSize, UiStyle.SecondaryText, new Vector2(0, 1), new Vector2(1, 1),
-            new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(-96, 40), alignment: TextAnchor.MiddleCenter, name: "Caption");
-        var track = UiFactory.Panel(panel.Transform, UiStyle.Track, 0, "Bar Track");
-        track.Shape = ImageShape.Pill;
-        track.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(620, 16));
-        var fill = UiFactory.Panel(track.Transform, UiStyle.Accent, 0, "Bar Fill");
-        fill.Shape = ImageShape.Pill;
-        fill.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 16));
-        // An endless sweep: the download's own progress is not known to the screen.
-        panel.SceneObject.AddComponent<LoadingSweep>().bar = fill.RectTransform;
-        panel.SceneObject.SetActive(false);
-        return panel.SceneObject;
     }
 }

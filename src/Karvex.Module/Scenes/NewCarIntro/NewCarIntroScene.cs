@@ -138,29 +138,11 @@ public static class NewCarIntroScene
 
     private static (SceneObject Stage, Camera Camera, IntroTurntable Turntable) BuildStage()
     {
-        var camera = new SceneObject("Intro Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Color.FromHtml("#0E1626");
-        camera.FieldOfView = 42f;
-        camera.NearClipPlane = 0.05f;
-        camera.Transform.Position = IntroCameraPosition;
-        camera.Transform.Rotation = Rotation.LookRotation(IntroCameraAim - IntroCameraPosition);
-
+        var camera = StudioStage.CreateCamera("Intro Camera", 42f, null, IntroCameraPosition, IntroCameraAim);
         var stage = new SceneObject("Intro Stage");
-        var floor = Primitive.Create(PrimitiveType.Plane, Lit("Stage Floor", "#0E1626", 0.2f), "Stage Floor");
-        floor.Transform.SetParent(stage.Transform, false);
-        floor.Transform.LocalScale = new Vector3(6f, 1, 6f);
-        var disc = new SceneObject("Turntable Disc");
-        disc.Transform.SetParent(stage.Transform, false);
-        disc.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cylinder(0.44f, 0.03f, 64);
-        disc.AddComponent<MeshRenderer>().SharedMaterial = Lit("Turntable", "#1E2A45", 0.75f);
-        disc.Transform.LocalPosition = new Vector3(0, 0.015f, 0);
-        var ring = new SceneObject("Turntable Ring");
-        ring.Transform.SetParent(stage.Transform, false);
-        ring.AddComponent<MeshFilter>().Mesh = MeshBuilder.Cylinder(0.447f, 0.012f, 64);
-        var glow = Lit("Turntable Ring", "#FFC400", 0.6f);
-        ring.AddComponent<MeshRenderer>().SharedMaterial = glow;
-        ring.Transform.LocalPosition = new Vector3(0, 0.006f, 0);
+        StudioStage.AddFloor(stage, 6f, 0.2f);
+        StudioStage.AddDisc(stage, "Turntable Disc", 0.44f, 0.03f, StudioStage.Lit("Turntable", "#1E2A45", 0.75f));
+        StudioStage.AddDisc(stage, "Turntable Ring", 0.447f, 0.012f, StudioStage.Lit("Turntable Ring", "#FFC400", 0.6f));
 
         var holder = new SceneObject("Car Holder");
         holder.Transform.SetParent(stage.Transform, false);
@@ -168,28 +150,18 @@ public static class NewCarIntroScene
         holder.Transform.LocalRotation = Rotation.Euler(0, -60, 0);
         var turntable = holder.AddComponent<IntroTurntable>();
 
-        AddLight(stage, "Key Light", new Vector3(48, -40, 0), 1.15f, new Color(1f, 0.97f, 0.92f));
-        AddLight(stage, "Fill Light", new Vector3(22, 140, 0), 0.45f, new Color(0.7f, 0.82f, 1f));
-        AddLight(stage, "Rim Light", new Vector3(30, 200, 0), 0.5f, new Color(1f, 0.85f, 0.6f));
+        SceneLights.Directional("Key Light", new Vector3(48, -40, 0), 1.15f, new Color(1f, 0.97f, 0.92f), parent: stage);
+        SceneLights.Directional("Fill Light", new Vector3(22, 140, 0), 0.45f, new Color(0.7f, 0.82f, 1f), parent: stage);
+        SceneLights.Directional("Rim Light", new Vector3(30, 200, 0), 0.5f, new Color(1f, 0.85f, 0.6f), parent: stage);
         return (stage, camera, turntable);
     }
 
     private static NewCarArHud BuildRoom(out ARRig rig)
     {
-        rig = ARRig.Create();
-        rig.Session.SceneObject.AddComponent<ResetSessionInStart>();
-        rig.Planes.requestedDetectionMode = PlaneDetectionMode.Horizontal;
-        var camera = rig.Camera.SceneObject;
-        camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<ARCameraLens>();
-        camera.AddComponent<CameraCollider>();
+        rig = ArSceneKit.CreateRig();
+        rig.Camera.SceneObject.AddComponent<CameraCollider>();
         var origin = rig.Origin.SceneObject;
-        origin.AddComponent<PlaneGenerator>();
-        origin.AddComponent<PlaneDetectionController>();
-        origin.AddComponent<PlaneFoundDetector>();
-        var scaler = origin.AddComponent<ScaleController>();
-        scaler.min = MinOriginScale;
-        scaler.max = MaxOriginScale;
+        ArSceneKit.AddPlaneFinding(origin, MinOriginScale, MaxOriginScale);
         origin.AddComponent<PlaceOnPlaneNewCar>().lookAway = false;
         var lights = new SceneObject("Room Light").AddComponent<Light>();
         lights.Transform.Rotation = Rotation.Euler(52f, -30f, 0f);
@@ -202,14 +174,7 @@ public static class NewCarIntroScene
     private static void WireScaling(ARRig rig, NewCarArHud room)
     {
         var scaler = rig.Origin.SceneObject.GetComponent<ScaleController>()!;
-        scaler.slider = room.Scale;
-        room.Scale.OnValueChanged.AddListener(_ => scaler.OnSliderValueChanged());
-        var steps = room.Scale.SceneObject.AddComponent<PlusMinusSlider>();
-        steps.step = 0.1f;
-        room.Plus.OnClick.AddListener(steps.Plus);
-        room.Minus.OnClick.AddListener(steps.Minus);
-        var pinch = room.Scale.SceneObject.AddComponent<PinchZoomSlider>();
-        pinch.multiplier = 1f / 900f;
+        ArSceneKit.WireSizeControls(scaler, room.Scale, room.Plus, room.Minus);
     }
 
 
@@ -239,21 +204,5 @@ public static class NewCarIntroScene
         prompt.enforceLandscape = true;
         canvas.SceneObject.SetActive(false);
         return prompt;
-    }
-
-    private static Material Lit(string name, string color, float gloss)
-    {
-        var m = new Material(ShaderNames.Lit) { Name = name, Color = Color.FromHtml(color) };
-        m.SetFloat("_Glossiness", gloss);
-        return m;
-    }
-
-    private static void AddLight(SceneObject parent, string name, Vector3 euler, float intensity, Color color)
-    {
-        var light = new SceneObject(name).AddComponent<Light>();
-        light.Transform.SetParent(parent.Transform, false);
-        light.Transform.Rotation = Rotation.Euler(euler);
-        light.Intensity = intensity;
-        light.Color = color;
     }
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Karvex.Module.AR;
 using Karvex.Module.Host;
 using Karvex.Module.Racing.Track;
 using Karvex.Module.Racing.UI;
-using Karvex.Platform.AR;
 using Karvex.Platform.Core;
 using Karvex.Platform.Input;
 using Karvex.Platform.Rendering;
@@ -33,23 +31,12 @@ public static class DashlingsScene
         var (analytics, loader, _) = RacingSceneKit.AddHostParts();
         new SceneObject("ARController").AddComponent<ARController>();
 
-        var rig = ARRig.Create();
-        rig.Session.SceneObject.AddComponent<ResetSessionInStart>();
-        rig.Planes.requestedDetectionMode = PlaneDetectionMode.Horizontal;
-        var camera = rig.Camera.SceneObject;
-        camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<ARCameraLens>();
+        var rig = ArSceneKit.CreateRig();
         AddNightDarkener(rig.Camera.Transform);
         BuildLights();
 
         var origin = rig.Origin.SceneObject;
-        origin.AddComponent<PlaneGenerator>();
-        origin.AddComponent<PlaneDetectionController>();
-        var detector = origin.AddComponent<PlaneFoundDetector>();
-        var scaler = origin.AddComponent<ScaleController>();
-        scaler.min = MinOriginScale;
-        scaler.max = MaxOriginScale;
-        scaler.initialScale = InitialOriginScale;
+        var (detector, scaler) = ArSceneKit.AddPlaneFinding(origin, MinOriginScale, MaxOriginScale, InitialOriginScale);
         var placement = origin.AddComponent<PlaceOnPlaneDashlings>();
         placement.lookAway = true;
         placement.m_PlacedTemplate = RaceContentTemplate();
@@ -66,14 +53,7 @@ public static class DashlingsScene
         placement.scalingUi = place.Scaling;
         placement.internetWarningUi = place.InternetWarning;
 
-        scaler.slider = place.Slider;
-        place.Slider.OnValueChanged.AddListener(_ => scaler.OnSliderValueChanged());
-        var pinch = place.Slider.SceneObject.AddComponent<PinchZoomSlider>();
-        pinch.multiplier = 1f / 900f;
-        var steps = place.Slider.SceneObject.AddComponent<PlusMinusSlider>();
-        steps.step = 0.1f;
-        place.Plus.OnClick.AddListener(steps.Plus);
-        place.Minus.OnClick.AddListener(steps.Minus);
+        ArSceneKit.WireSizeControls(scaler, place.Slider, place.Plus, place.Minus);
         place.Start.OnClick.AddListener(() =>
         {
             analytics.ConfirmScaleClicked();
@@ -167,13 +147,7 @@ public static class DashlingsScene
 
     private static void BuildLights()
     {
-        var sun = new SceneObject("Directional Light").AddComponent<Light>();
-        sun.Transform.Rotation = Rotation.Euler(52f, -30f, 0f);
-        sun.Intensity = 1.36f;
-        sun.Color = new Color(1f, 0.97f, 0.92f);
-        var fill = new SceneObject("Fill Light").AddComponent<Light>();
-        fill.Transform.Rotation = Rotation.Euler(20f, 150f, 0f);
-        fill.Intensity = 0.3f;
-        fill.Color = new Color(0.75f, 0.85f, 1f);
+        SceneLights.Directional("Directional Light", new Vector3(52f, -30f, 0f), 1.36f, new Color(1f, 0.97f, 0.92f));
+        SceneLights.Directional("Fill Light", new Vector3(20f, 150f, 0f), 0.3f, new Color(0.75f, 0.85f, 1f));
     }
 }

@@ -18,68 +18,33 @@ public sealed class BurnoutConfigSceneRunTests : IAsyncLifetime
     private const string CarPath = "/data/3dbundles/arvalenburnout/Android/arvalenburnout_v2";
 
     private readonly HostTestEngine _t = new();
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "karvex-burnout-scene-" + Guid.NewGuid().ToString("N"));
-    private ContentServer.ContentServer _server = null!;
+    private ServedSceneRun _run = null!;
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(_root);
-        _server = await ContentServer.ContentServer.StartAsync(_root, log: _ => { });
-        ContentServerSettings.BaseUrl = _server.BaseUrl;
-        _t.Engine.SetService(new BundleCache(Path.Combine(_root, "cache")));
-        _t.StartModule();
+        _run = await ServedSceneRun.StartAsync(_t, "karvex-burnout-scene");
     }
 
-    public async Task DisposeAsync()
-    {
-        AssetBundle.UnloadAllAssetBundles(true);
-        await _server.DisposeAsync();
-        ContentServerSettings.BaseUrl = ContentServerSettings.DefaultBaseUrl;
-        _t.Dispose();
-        try { Directory.Delete(_root, true); }
-        catch (IOException) { }
-    }
+    public Task DisposeAsync() => _run.DisposeAsync();
 
     private void ServeCar(bool burnoutCar = true)
     {
         var writer = new BundleWriter("arvalenburnout");
         if (burnoutCar) writer.AddTemplate(new BurnoutCarKit().Root);
         else writer.AddTemplate(SceneObject.CreateTemplate("Not A Car"));
-        var file = Path.Combine(_root, CarPath.TrimStart('/'));
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        writer.Save(file);
+        _run.Save(writer, CarPath);
     }
 
-    private static SceneObject Find(string path)
-    {
-        var slash = path.IndexOf('/');
-        var root = SceneObject.FindIncludingInactive(slash < 0 ? path : path[..slash]) ?? throw new InvalidOperationException($"No object {path}");
-        if (slash < 0) return root;
-        return root.Transform.Find(path[(slash + 1)..])?.SceneObject ?? throw new InvalidOperationException($"No object {path}");
-    }
+    private static SceneObject Find(string path) => ServedSceneRun.Find(path);
 
-    private static void Press(string path) => Find(path).GetComponent<Button>()!.Press();
+    private static void Press(string path) => ServedSceneRun.Press(path);
 
     private const string Sheet = "Burnout Canvas/Customization/Sheet/";
 
-    private void RunUntil(Func<bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            _t.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), what);
-    }
+    private void RunUntil(Func<bool> done, string what) => _run.RunUntil(done, what);
 
-    private void Open(int version)
-    {
-        Messaging.Send(SceneLoaderProxy.ObjectName, "StartVelmoor2023Feature", $"{{\"url\":\"{_server.BaseUrl}{CarPath}\",\"version\":{version}}}");
-        RunUntil(() => SceneManager.ActiveScene.Name == "2022PlayoffConfig", "the scene opens");
-        RunUntil(() => Find("Burnout Canvas/Menu Content").ActiveSelf || Find("Burnout Canvas/Retry Panel").ActiveSelf, "the download ends");
-        _t.Seconds(1.5f);
-    }
+    private void Open(int version) => _run.Open("StartVelmoor2023Feature", CarPath, version, "2022PlayoffConfig",
+        () => Find("Burnout Canvas/Menu Content").ActiveSelf || Find("Burnout Canvas/Retry Panel").ActiveSelf);
 
     private static ArvalenBurnoutStorage Storage => ArvalenBurnoutStorage.Instance!;
 

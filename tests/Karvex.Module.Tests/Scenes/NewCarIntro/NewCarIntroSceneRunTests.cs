@@ -23,29 +23,16 @@ public sealed class NewCarIntroSceneRunTests : IAsyncLifetime
     private const string CarPath = "/data/3dbundles/arvalenar/Android/newcarexperiencecarholder";
 
     private readonly HostTestEngine _t = new();
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "karvex-newcar-scene-" + Guid.NewGuid().ToString("N"));
-    private ContentServer.ContentServer _server = null!;
+    private ServedSceneRun _run = null!;
     private TestTouches _touches = null!;
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(_root);
-        _server = await ContentServer.ContentServer.StartAsync(_root, log: _ => { });
-        ContentServerSettings.BaseUrl = _server.BaseUrl;
-        _t.Engine.SetService(new BundleCache(Path.Combine(_root, "cache")));
-        _t.StartModule();
+        _run = await ServedSceneRun.StartAsync(_t, "karvex-newcar-scene");
         _touches = TestTouches.AttachTo(_t.Engine);
     }
 
-    public async Task DisposeAsync()
-    {
-        AssetBundle.UnloadAllAssetBundles(true);
-        await _server.DisposeAsync();
-        ContentServerSettings.BaseUrl = ContentServerSettings.DefaultBaseUrl;
-        _t.Dispose();
-        try { Directory.Delete(_root, true); }
-        catch (IOException) { }
-    }
+    public Task DisposeAsync() => _run.DisposeAsync();
 
     // A small car with what the scene wires: make parts, a group, viewpoint and point per card, and two events.
     private void ServeCar(bool withCar = true)
@@ -83,9 +70,7 @@ public sealed class NewCarIntroSceneRunTests : IAsyncLifetime
             holder.events.Add(new VantoreTimelineEvent { message = "Together", duration = 1f, behaviours = [] });
             writer.AddTemplate(car);
         }
-        var file = Path.Combine(_root, CarPath.TrimStart('/'));
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        writer.Save(file);
+        _run.Save(writer, CarPath);
     }
 
     private static SceneObject Child(SceneObject parent, string name)
@@ -95,34 +80,14 @@ public sealed class NewCarIntroSceneRunTests : IAsyncLifetime
         return child;
     }
 
-    private static SceneObject Find(string path)
-    {
-        var slash = path.IndexOf('/');
-        var root = SceneObject.FindIncludingInactive(slash < 0 ? path : path[..slash]) ?? throw new InvalidOperationException($"No object {path}");
-        if (slash < 0) return root;
-        return root.Transform.Find(path[(slash + 1)..])?.SceneObject ?? throw new InvalidOperationException($"No object {path}");
-    }
+    private static SceneObject Find(string path) => ServedSceneRun.Find(path);
 
-    private static void Press(string path) => Find(path).GetComponent<Button>()!.Press();
+    private static void Press(string path) => ServedSceneRun.Press(path);
 
-    private void RunUntil(Func<bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            _t.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), what);
-    }
+    private void RunUntil(Func<bool> done, string what) => _run.RunUntil(done, what);
 
-    private void Open(int version)
-    {
-        Messaging.Send(SceneLoaderProxy.ObjectName, "StartArvalenCar", $"{{\"url\":\"{_server.BaseUrl}{CarPath}\",\"version\":{version}}}");
-        RunUntil(() => SceneManager.ActiveScene.Name == "NewCarIntro", "the scene opens");
-        RunUntil(() => Find("Intro Canvas/Intro Content").ActiveSelf || Find("Intro Canvas/Retry Panel").ActiveSelf, "the download ends");
-        _t.Seconds(1.5f);
-    }
+    private void Open(int version) => _run.Open("StartArvalenCar", CarPath, version, "NewCarIntro",
+        () => Find("Intro Canvas/Intro Content").ActiveSelf || Find("Intro Canvas/Retry Panel").ActiveSelf);
 
     private void TurnToLandscapeAndPlace()
     {
