@@ -44,7 +44,11 @@ internal sealed class RoomRenderer : IDisposable
         if (_size != (w, h) || _target.Id == 0)
         {
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            Rendering.GpuCounts.Freed(Rendering.GpuKind.Framebuffer, _target.Id);
+            Rendering.GpuCounts.Freed(Rendering.GpuKind.Texture, _target.Texture.Id);
             _target = Raylib.LoadRenderTexture(w, h);
+            Rendering.GpuCounts.Made(Rendering.GpuKind.Framebuffer, _target.Id);
+            Rendering.GpuCounts.Made(Rendering.GpuKind.Texture, _target.Texture.Id);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _size = (w, h);
         }
@@ -96,7 +100,12 @@ internal sealed class RoomRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
-        if (_target.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(_target);
+        if (_target.Id != 0 && Raylib.IsWindowReady())
+        {
+            Raylib.UnloadRenderTexture(_target);
+            Rendering.GpuCounts.Freed(Rendering.GpuKind.Framebuffer, _target.Id);
+            Rendering.GpuCounts.Freed(Rendering.GpuKind.Texture, _target.Texture.Id);
+        }
         _target = default;
     }
 }

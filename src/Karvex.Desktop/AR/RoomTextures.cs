@@ -53,6 +53,7 @@ internal sealed class RoomTextures : IDisposable
     {
         var image = Raylib.GenImageColor(w, h, Color.White);
         var texture = Raylib.LoadTextureFromImage(image);
+        Rendering.GpuCounts.Made(Rendering.GpuKind.Texture, texture.Id);
         Raylib.UnloadImage(image);
         Raylib.UpdateTexture(texture, rgba);
         if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
@@ -124,8 +125,11 @@ internal sealed class RoomTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _looks.Values) Raylib.UnloadTexture(t);
-        foreach (var t in _pictures.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _looks.Values.Concat(_pictures.Values))
+        {
+            Raylib.UnloadTexture(t);
+            Rendering.GpuCounts.Freed(Rendering.GpuKind.Texture, t.Id);
+        }
         _looks.Clear();
         _pictures.Clear();
     }

@@ -27,10 +27,11 @@ public static class CommandLineParser
 
         var testBuild = new Option<bool>("--test-build") { Description = "Run as the stand-alone test build: start in the car selection, exits lead back there" };
         var quality = new Option<string?>("--quality") { Description = "Rendering quality: low (no anti-aliasing, shadows, reflections or depth of field, for slow machines) or default" };
+        var soak = new Option<int?>("--soak") { Description = "Switch N times between every experience through the host's commands, then print the heap, object and GPU counts at start and end (exit 3 when something grew)", CustomParser = WholeNumber };
         var frameStats = new Option<double?>("--frame-stats") { Description = "Window mode: run uncapped and log frame times measured from S seconds on", CustomParser = Number };
 
         var root = new RootCommand("Karvex AR desktop edition: the AR module of the motorsport fan app in a window, with a host panel and an embedded content server");
-        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room, testBuild, quality, frameStats, video }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, seconds, seed, dataDir, outDir, send, script, record, screenshot, contentUrl, room, testBuild, quality, frameStats, video, soak }) root.Options.Add(o);
 
         AppOptions? parsed = null;
         string? badQuality = null;
@@ -54,6 +55,7 @@ public static class CommandLineParser
                 Quality = Platform.Rendering.GraphicsSettings.ParseQuality(r.GetValue(quality)),
                 FrameStatsFrom = r.GetValue(frameStats),
                 Video = r.GetValue(video),
+                Soak = r.GetValue(soak),
             };
             if (r.GetValue(quality) is { } q && parsed.Quality == null) badQuality = q;
             return 0;
@@ -101,6 +103,7 @@ public static class CommandLineParser
     {
         if (o.Frames is < 0) return "--frames must be 0 or more";
         if (o.Seconds is < 0 or double.NaN) return "--seconds must be 0 or more";
+        if (o.Soak is < 1) return "--soak must be 1 or more";
         if (o.FrameStatsFrom is < 0 or double.NaN) return "--frame-stats must be 0 or more";
         if (o.ScriptFile != null && !File.Exists(o.ScriptFile)) return $"Script file not found: {o.ScriptFile}";
         if (o.ContentUrl != null && !(Uri.TryCreate(o.ContentUrl, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))

@@ -36,7 +36,11 @@ internal sealed partial class PhoneScreenGrab : IPhoneLayer, IScreenSource
         if (_copy.Id == 0 || _w != width || _h != height)
         {
             if (_copy.Id != 0) Raylib.UnloadRenderTexture(_copy);
+            Rendering.GpuCounts.Freed(Rendering.GpuKind.Framebuffer, _copy.Id);
+            Rendering.GpuCounts.Freed(Rendering.GpuKind.Texture, _copy.Texture.Id);
             _copy = Raylib.LoadRenderTexture(width, height);
+            Rendering.GpuCounts.Made(Rendering.GpuKind.Framebuffer, _copy.Id);
+            Rendering.GpuCounts.Made(Rendering.GpuKind.Texture, _copy.Texture.Id);
             _w = width;
             _h = height;
         }

@@ -50,6 +50,12 @@ public sealed record AppOptions
     /// <summary>The video backend: "ffmpeg" (null) or "deterministic".</summary>
     public string? Video { get; init; }
 
+    /// <summary>Switch between every experience this many times through the host's commands and report what grew; null: off.</summary>
+    public int? Soak { get; init; }
+
+    /// <summary>Frames the soak runs in each experience once it is open.</summary>
+    public int SoakFramesPerStop { get; init; } = Karvex.Desktop.Soak.SoakRun.DefaultFramesPerStop;
+
     /// <summary>A path taken under the output folder when relative.</summary>
     public string ResolveOut(string path) =>
         Path.IsPathRooted(path) || OutDir == null ? Path.GetFullPath(path) : Path.GetFullPath(Path.Combine(OutDir, path));

@@ -25,6 +25,9 @@ public sealed class AppRunner : IScriptHost
     /// <inheritdoc />
     public Engine Engine => _engine ?? throw new InvalidOperationException("The run has not started");
 
+    /// <summary>The soak's figures once a soak run ended.</summary>
+    internal Soak.SoakReport? SoakReport { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -61,8 +64,8 @@ public sealed class AppRunner : IScriptHost
             graphics.Apply(_options.Quality ?? Platform.Rendering.RenderQuality.Default);
             if (_options.Quality == Platform.Rendering.RenderQuality.Low) Log.Info("Rendering quality: low");
             var times = _options.FrameStatsFrom is { } from && !_options.Headless ? new FrameTimes(from) : null;
-            // Measured frames run as fast as they can; a capped rate would only measure the cap.
-            if (times != null) Raylib_cs.Raylib.SetTargetFPS(0);
+            // Measured frames, and a soak's, run as fast as they can; a capped rate would only measure the cap.
+            if (times != null || (_options.Soak != null && !_options.Headless)) Raylib_cs.Raylib.SetTargetFPS(0);
             if (sinks.AnalyticsPath != null)
                 Platform.Device.AndroidDevice.For(_engine).Activity.CallMade += new AnalyticsRecorder(sinks.AnalyticsPath).Record;
             _surface.Attach(_engine);
@@ -83,10 +86,18 @@ public sealed class AppRunner : IScriptHost
             // The module's quit (the back key, an exit button) ends the run like closing the window.
             Application.ClearQuitRequest();
             using var runner = new ScriptRunner(script, this) { ContentBaseUrl = content.BaseUrl };
+            using var soak = _options.Soak is { } switches
+                ? new Soak.SoakRun(_engine, content.BaseUrl, switches, _options.Seed ?? 1, _options.SoakFramesPerStop)
+                : null;
             var stop = false;
             var exitCode = 0;
             while (!stop)
             {
+                if (soak != null && !soak.BeforeFrame())
+                {
+                    exitCode = Finish(soak.Report!);
+                    break;
+                }
                 times?.BeginFrame(_engine.Time.UnscaledTime);
                 try { runner.RunDue(_engine.Time.UnscaledTime); }
                 catch (ScriptCheckFailed e)
@@ -143,6 +154,20 @@ public sealed class AppRunner : IScriptHost
             _surface?.Dispose();
             _engine?.Dispose();
         }
+    }
+
+    // The soak's figures go to the log (and soak.txt, soak.json under --out); a soak out of its bounds fails like a failed check.
+    private int Finish(Soak.SoakReport report)
+    {
+        SoakReport = report;
+        var text = report.Format();
+        foreach (var line in text.Split('\n')) Log.Info(line);
+        if (_options.OutDir != null)
+        {
+            File.WriteAllText(Path.Combine(_options.OutDir, "soak.txt"), text + "\n");
+            File.WriteAllText(Path.Combine(_options.OutDir, "soak.json"), report.ToJson() + "\n");
+        }
+        return report.Problems.Count == 0 ? 0 : ScriptCheckFailed.ExitCode;
     }
 
     /// <summary>Sends "Operation argument" to the proxy: the argument is everything after the first blank.</summary>

@@ -111,7 +111,11 @@ internal sealed unsafe class DepthOfFieldPass
     public void Free()
     {
         FreeTargets();
-        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+        if (_shader.Id != 0)
+        {
+            Raylib.UnloadShader(_shader);
+            GpuCounts.Freed(GpuKind.Shader, _shader.Id);
+        }
         _shader = default;
     }
 
@@ -134,6 +138,9 @@ internal sealed unsafe class DepthOfFieldPass
         uint depth;
         _genTextures(1, &depth);
         _depth = depth;
+        GpuCounts.Made(GpuKind.Framebuffer, _fbo);
+        GpuCounts.Made(GpuKind.Texture, _color);
+        GpuCounts.Made(GpuKind.Texture, depth);
         _bindTexture(Texture2DTarget, depth);
         _texImage2D(Texture2DTarget, 0, (int)GlApi.Depth24Stencil8, width, height, 0, DepthStencil, UnsignedInt248, null);
         _texParameteri(Texture2DTarget, MinFilter, NearestFilter);
@@ -162,6 +169,7 @@ internal sealed unsafe class DepthOfFieldPass
             _shader = Raylib.LoadShaderFromMemory(File.ReadAllText(vs), File.ReadAllText(fs));
             if (_shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault())
             {
+                GpuCounts.Made(GpuKind.Shader, _shader.Id);
                 int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
                 _colorLoc = Loc("uColor");
                 _depthLoc = Loc("uDepth");
@@ -189,6 +197,9 @@ internal sealed unsafe class DepthOfFieldPass
             var id = _depth;
             _deleteTextures(1, &id);
         }
+        GpuCounts.Freed(GpuKind.Framebuffer, _fbo);
+        GpuCounts.Freed(GpuKind.Texture, _color);
+        GpuCounts.Freed(GpuKind.Texture, _depth);
         _fbo = _color = _depth = 0;
     }
 

@@ -55,6 +55,7 @@ internal sealed unsafe class GpuMesh
                 _indexCapacity = Math.Max(_indexCapacity * 3 / 2, 96);
             }
             _vao = Rlgl.LoadVertexArray();
+            GpuCounts.Made(GpuKind.Mesh, _vao);
             Rlgl.EnableVertexArray(_vao);
             _positions = Buffer<Vector3>(positions, _vertexCapacity, dynamic, PositionSlot, 3, Rlgl.FLOAT, false);
             _uvs = Buffer<Vector2>(uvs, _vertexCapacity, dynamic, UvSlot, 2, Rlgl.FLOAT, false);
@@ -98,6 +99,7 @@ internal sealed unsafe class GpuMesh
         Rlgl.UnloadVertexBuffer(_colors);
         Rlgl.UnloadVertexBuffer(_indices);
         Rlgl.UnloadVertexArray(_vao);
+        GpuCounts.Freed(GpuKind.Mesh);
         _vao = 0;
         Version = -1;
     }

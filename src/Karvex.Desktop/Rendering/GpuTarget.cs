@@ -54,6 +54,8 @@ internal sealed unsafe class GpuTarget
         GlApi.BindFramebuffer(previous);
         if (status != GlApi.FramebufferComplete)
             Karvex.Platform.Core.Log.Error($"Render target {width}x{height} is incomplete (status 0x{status:X})");
+        GpuCounts.Made(GpuKind.Framebuffer, fbo);
+        GpuCounts.Made(GpuKind.Texture, color);
         return new GpuTarget(fbo, color, depth, width, height);
     }
 
@@ -93,6 +95,8 @@ internal sealed unsafe class GpuTarget
         if (Fbo == 0) return;
         Rlgl.UnloadFramebuffer(Fbo);
         Rlgl.UnloadTexture(ColorTexture);
+        GpuCounts.Freed(GpuKind.Framebuffer, Fbo);
+        GpuCounts.Freed(GpuKind.Texture, ColorTexture);
         GlApi.DeleteRenderbuffer(_depthStencil);
         Fbo = 0;
         ColorTexture = 0;
@@ -136,6 +140,7 @@ internal sealed class GpuMultisample
         var status = GlApi.CheckFramebuffer();
         GlApi.BindFramebuffer(previous);
         var made = new GpuMultisample(fbo, color, depth, samples);
+        GpuCounts.Made(GpuKind.Framebuffer, fbo);
         if (status == GlApi.FramebufferComplete) return made;
         Karvex.Platform.Core.Log.Warning($"A {samples}x multisampled target {width}x{height} is not available (status 0x{status:X}); drawing without anti-aliasing");
         made.Free();
@@ -147,6 +152,7 @@ internal sealed class GpuMultisample
     {
         if (Fbo == 0) return;
         GlApi.DeleteFramebuffer(Fbo);
+        GpuCounts.Freed(GpuKind.Framebuffer, Fbo);
         GlApi.DeleteRenderbuffer(_color);
         GlApi.DeleteRenderbuffer(_depthStencil);
         Fbo = _color = _depthStencil = 0;

@@ -17,9 +17,14 @@ internal sealed unsafe class GpuTextures
         public TextureWrapMode Wrap;
     }
 
-    private readonly Dictionary<EngineTexture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderTexture, int> _targetVersions = new(ReferenceEqualityComparer.Instance);
+    private sealed class TargetEntry
+    {
+        public GpuTarget? Target;
+        public int Version;
+    }
+
+    private readonly WeakGpuMap<EngineTexture, Entry> _textures = new();
+    private readonly WeakGpuMap<RenderTexture, TargetEntry> _targets = new();
     private uint _white, _black, _gray;
 
     /// <summary>The GPU texture id for an engine texture (render textures give their colour buffer).</summary>
@@ -31,7 +36,7 @@ internal sealed unsafe class GpuTextures
         if (!_textures.TryGetValue(t2, out var entry))
         {
             entry = new Entry { Version = int.MinValue };
-            _textures[t2] = entry;
+            _textures.Add(t2, entry);
         }
         if (entry.Version != t2.Version || entry.Width != t2.Width || entry.Height != t2.Height)
         {
@@ -41,8 +46,9 @@ internal sealed unsafe class GpuTextures
                     Rlgl.UpdateTexture(entry.Id, 0, 0, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, p);
                 else
                 {
-                    if (entry.Id != 0) Rlgl.UnloadTexture(entry.Id);
+                    if (entry.Id != 0) Unload(entry.Id);
                     entry.Id = Rlgl.LoadTexture(p, t2.Width, t2.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    GpuCounts.Made(GpuKind.Texture, entry.Id);
                     entry.Filter = (FilterMode)(-1);
                 }
             }
@@ -62,14 +68,18 @@ internal sealed unsafe class GpuTextures
     /// <summary>The framebuffer of a render texture, made (again) when missing, resized or released.</summary>
     public GpuTarget TargetFor(RenderTexture rt)
     {
-        if (_targets.TryGetValue(rt, out var target) && target.Width == rt.Width && target.Height == rt.Height &&
-            _targetVersions[rt] == rt.Version)
+        if (!_targets.TryGetValue(rt, out var entry))
+        {
+            entry = new TargetEntry();
+            _targets.Add(rt, entry);
+        }
+        if (entry.Target is { } target && target.Width == rt.Width && target.Height == rt.Height && entry.Version == rt.Version)
             return target;
-        target?.Free();
+        entry.Target?.Free();
         target = GpuTarget.Create(rt.Width, rt.Height);
         ApplySampling(target.ColorTexture, rt.FilterMode, rt.WrapMode);
-        _targets[rt] = target;
-        _targetVersions[rt] = rt.Version;
+        entry.Target = target;
+        entry.Version = rt.Version;
         rt.BackendHandle = target.Texture;
         return target;
     }
@@ -89,21 +99,26 @@ internal sealed unsafe class GpuTextures
     {
         if (texture is RenderTexture rt && _targets.Remove(rt, out var target))
         {
-            target.Free();
-            _targetVersions.Remove(rt);
+            target.Target?.Free();
             rt.BackendHandle = null;
         }
-        if (_textures.Remove(texture, out var entry) && entry.Id != 0) Rlgl.UnloadTexture(entry.Id);
+        if (_textures.Remove(texture, out var entry) && entry.Id != 0) Unload(entry.Id);
     }
 
     /// <summary>Frees everything.</summary>
     public void Clear()
     {
-        foreach (var e in _textures.Values) if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-        foreach (var t in _targets.Values) t.Free();
+        foreach (var e in _textures.Values) if (e.Id != 0) Unload(e.Id);
+        foreach (var t in _targets.Values) t.Target?.Free();
         _textures.Clear();
         _targets.Clear();
-        _targetVersions.Clear();
+    }
+
+    /// <summary>Frees the copies of textures collected without being destroyed (once a collection ran, or <paramref name="now"/>).</summary>
+    public void ReleaseCollected(bool now)
+    {
+        _textures.Sweep(static e => { if (e.Id != 0) Unload(e.Id); }, force: now);
+        _targets.Sweep(static t => t.Target?.Free(), force: now);
     }
 
     /// <summary>How many textures and targets live on the GPU.</summary>
@@ -112,7 +127,15 @@ internal sealed unsafe class GpuTextures
     private static uint Solid(byte r, byte g, byte b, byte a)
     {
         var px = stackalloc byte[] { r, g, b, a };
-        return Rlgl.LoadTexture(px, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        var id = Rlgl.LoadTexture(px, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        GpuCounts.Made(GpuKind.Texture, id);
+        return id;
+    }
+
+    private static void Unload(uint id)
+    {
+        Rlgl.UnloadTexture(id);
+        GpuCounts.Freed(GpuKind.Texture, id);
     }
 
     private static void ApplySampling(uint id, FilterMode filter, TextureWrapMode wrap)

@@ -18,7 +18,7 @@ namespace Karvex.Desktop.Rendering;
 public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
     private readonly Engine _engine;
-    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly WeakGpuMap<Mesh, GpuMesh> _meshes = new();
     private readonly GpuTextures _textures = new();
     private ShaderLibrary? _shaders;
     private PassRenderer? _passes;
@@ -80,7 +80,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <inheritdoc />
     public void Render(RenderFrame frame)
     {
-        if (!Ready || frame.Passes.Count == 0) return;
+        if (!Ready) return;
+        ReleaseCollected();
+        if (frame.Passes.Count == 0) return;
         var passes = Passes;
         using var keep = new TargetScope();
         var screenCleared = ScreenFrame == frame.FrameNumber;
@@ -184,6 +186,17 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees the GPU copies of meshes and textures that were dropped without being destroyed and have been collected
+    /// since; every frame does it once a collection ran, <paramref name="now"/> does it at once.
+    /// </summary>
+    public void ReleaseCollected(bool now = false)
+    {
+        if (!Ready) return;
+        _meshes.Sweep(static gpu => gpu.Free(), force: now);
+        _textures.ReleaseCollected(now);
+    }
+
     /// <summary>Frees every GPU object (call before the window closes).</summary>
     public void Dispose()
     {
@@ -215,7 +228,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
             gpu = new GpuMesh();
-            _meshes[mesh] = gpu;
+            _meshes.Add(mesh, gpu);
             mesh.BackendHandle = gpu;
         }
         if (gpu.Version != mesh.Version) gpu.Upload(mesh);

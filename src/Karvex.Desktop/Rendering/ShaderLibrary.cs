@@ -95,8 +95,16 @@ internal sealed class ShaderLibrary
     /// <summary>Frees every program.</summary>
     public void Clear()
     {
-        foreach (var p in _programs.Values.DistinctBy(p => p.Id)) Rlgl.UnloadShaderProgram(p.Id);
-        if (_depth != null) Rlgl.UnloadShaderProgram(_depth.Id);
+        foreach (var p in _programs.Values.DistinctBy(p => p.Id))
+        {
+            Rlgl.UnloadShaderProgram(p.Id);
+            GpuCounts.Freed(GpuKind.Shader, p.Id);
+        }
+        if (_depth != null)
+        {
+            Rlgl.UnloadShaderProgram(_depth.Id);
+            GpuCounts.Freed(GpuKind.Shader, _depth.Id);
+        }
         _depth = null;
         _programs.Clear();
     }
@@ -119,6 +127,7 @@ internal sealed class ShaderLibrary
             Log.Error($"Shader {description.Name} did not compile (see the graphics log)");
             return null;
         }
+        GpuCounts.Made(GpuKind.Shader, shader.Id);
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         var slot = 0;
         var props = new List<(Karvex.Platform.Rendering.ShaderProperty, int, int, int)>();

@@ -89,6 +89,8 @@ internal sealed class ShadowMap
         GlApi.TexParameter(GlApi.TextureCompareFunc, (int)GlApi.LessEqual);
         Rlgl.DisableTexture();
         _fbo = GlApi.GenFramebuffer();
+        GpuCounts.Made(GpuKind.Texture, Texture);
+        GpuCounts.Made(GpuKind.Framebuffer, _fbo);
         Rlgl.FramebufferAttach(_fbo, Texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         GlApi.BindFramebuffer(_fbo);
         // Depth only: no colour buffer to draw into or read from.
@@ -107,6 +109,8 @@ internal sealed class ShadowMap
         _drawn.Clear();
         if (_fbo != 0) GlApi.DeleteFramebuffer(_fbo);
         if (Texture != 0) Rlgl.UnloadTexture(Texture);
+        GpuCounts.Freed(GpuKind.Framebuffer, _fbo);
+        GpuCounts.Freed(GpuKind.Texture, Texture);
         _fbo = 0;
         Texture = 0;
         Resolution = 0;

@@ -37,6 +37,7 @@ public sealed class ScriptRunner : IDisposable
     private readonly IReadOnlyList<ScriptLine> _lines;
     private readonly IScriptHost _host;
     private readonly LineMemory _log = new();
+    private readonly bool _remembersLog;
     private readonly List<Action> _afterFirstFrame = new();
     private int _next;
     private double _waited;
@@ -48,7 +49,10 @@ public sealed class ScriptRunner : IDisposable
         _lines = lines;
         _host = host;
         host.Engine.Input.Sources.Add(Input);
-        Log.AddSink(_log);
+        // Only a script that checks conditions can ask for a logged line; remembering every line of a long session
+        // (the program always runs a script runner, an empty one without --script) would grow without end.
+        _remembersLog = lines.Any(l => l.Action is "waitFor" or "expect");
+        if (_remembersLog) Log.AddSink(_log);
     }
 
     /// <summary>What "${content}" stands for: the content server's base URL.</summary>
@@ -226,7 +230,13 @@ public sealed class ScriptRunner : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose()
+    {
+        if (_remembersLog) Log.RemoveSink(_log);
+    }
+
+    /// <summary>Log lines remembered for "log" conditions (none when the script checks no condition).</summary>
+    internal int RememberedLogLines => _log.Count;
 
     /// <summary>Seconds a drag moves when its line does not say.</summary>
     public const double DefaultDragSeconds = 0.3;
@@ -236,6 +246,11 @@ public sealed class ScriptRunner : IDisposable
     {
         private readonly object _gate = new();
         private readonly List<string> _lines = new();
+
+        public int Count
+        {
+            get { lock (_gate) return _lines.Count; }
+        }
 
         public bool Contains(string part)
         {

@@ -26,6 +26,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw(UiDrawList list, int width, int height)
     {
         _height = height;
+        _textures.ReleaseGone();
         // Alpha composites "over" in both colour and alpha, so the phone target stays opaque under translucent UI.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using PlatformTexture = Karvex.Platform.Rendering.Texture;
 using PlatformTexture2D = Karvex.Platform.Rendering.Texture2D;
@@ -18,8 +17,8 @@ internal sealed unsafe class UiTextureCache : IDisposable
         public int Version = int.MinValue;
     }
 
-    private readonly ConditionalWeakTable<PlatformTexture, Entry> _entries = new();
-    private readonly List<Entry> _all = new();
+    // Weak: a texture dropped or destroyed takes its GPU copy with it at the next sweep.
+    private readonly Rendering.WeakGpuMap<PlatformTexture, Entry> _entries = new();
     private byte[] _scratch = Array.Empty<byte>();
 
     /// <summary>The Raylib texture for a texture, and whether its rows are top-first (uploaded here).</summary>
@@ -34,7 +33,6 @@ internal sealed unsafe class UiTextureCache : IDisposable
             {
                 entry = new Entry();
                 _entries.Add(texture, entry);
-                _all.Add(entry);
             }
             if (entry.Version != texture.Version || entry.Gpu.Id == 0) Upload(t2d, entry);
             gpu = entry.Gpu;
@@ -73,9 +71,10 @@ internal sealed unsafe class UiTextureCache : IDisposable
             if (entry.Gpu.Id != 0 && entry.Gpu.Width == w && entry.Gpu.Height == h) Raylib.UpdateTexture(entry.Gpu, data);
             else
             {
-                if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
+                if (entry.Gpu.Id != 0) Unload(entry.Gpu);
                 var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 entry.Gpu = Raylib.LoadTextureFromImage(image);
+                Rendering.GpuCounts.Made(Rendering.GpuKind.Texture, entry.Gpu.Id);
             }
         }
         Raylib.SetTextureFilter(entry.Gpu, texture.FilterMode == Karvex.Platform.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
@@ -83,10 +82,20 @@ internal sealed unsafe class UiTextureCache : IDisposable
         entry.Version = texture.Version;
     }
 
+    /// <summary>Frees the copies of textures collected or destroyed since (once a collection ran, or <paramref name="now"/>).</summary>
+    public void ReleaseGone(bool now = false) =>
+        _entries.Sweep(static e => { if (e.Gpu.Id != 0) Unload(e.Gpu); }, static t => t.IsDestroyed, now);
+
     public void Dispose()
     {
-        foreach (var e in _all)
-            if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
-        _all.Clear();
+        foreach (var e in _entries.Values)
+            if (e.Gpu.Id != 0) Unload(e.Gpu);
+        _entries.Clear();
+    }
+
+    private static void Unload(Texture2D gpu)
+    {
+        Raylib.UnloadTexture(gpu);
+        Rendering.GpuCounts.Freed(Rendering.GpuKind.Texture, gpu.Id);
     }
 }

@@ -67,9 +67,14 @@ internal sealed class VideoGalleryLayer : IPhoneLayer
             }
             return known.Gpu;
         }
-        if (known.Gpu.Id != 0) Raylib.UnloadTexture(known.Gpu);
+        if (known.Gpu.Id != 0)
+        {
+            Raylib.UnloadTexture(known.Gpu);
+            Rendering.GpuCounts.Freed(Rendering.GpuKind.Texture, known.Gpu.Id);
+        }
         var image = Raylib.GenImageColor(texture.Width, texture.Height, RColor.Black);
         var gpu = Raylib.LoadTextureFromImage(image);
+        Rendering.GpuCounts.Made(Rendering.GpuKind.Texture, gpu.Id);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.UpdateTexture(gpu, texture.PixelSpan);
@@ -79,7 +84,11 @@ internal sealed class VideoGalleryLayer : IPhoneLayer
 
     private void Release()
     {
-        foreach (var (gpu, _) in _uploads.Values) Raylib.UnloadTexture(gpu);
+        foreach (var (gpu, _) in _uploads.Values)
+        {
+            Raylib.UnloadTexture(gpu);
+            Rendering.GpuCounts.Freed(Rendering.GpuKind.Texture, gpu.Id);
+        }
         _uploads.Clear();
     }
 }

@@ -139,6 +139,15 @@ public sealed class AudioSystem
 
     private readonly List<IAudioTap> _taps = new();
 
+    // Everything the mixer holds, for the leak census.
+    internal (int Sources, int Listeners, int Streams, int Taps) HeldCounts
+    {
+        get
+        {
+            lock (_streams) return (_sources.Count, _listeners.Count, _streams.Count, _taps.Count);
+        }
+    }
+
     /// <summary>Hears every block of the mix as it goes to the output (a screen recording's sound).</summary>
     public void AddTap(IAudioTap tap)
     {

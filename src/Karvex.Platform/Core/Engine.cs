@@ -79,6 +79,11 @@ public sealed partial class Engine : IDisposable
     /// <summary>Raised after the application-quit calls, before the scenes are torn down.</summary>
     public event Action? Quitting;
 
+    // For the leak census.
+    internal int PhaseHandlerCount => _phaseHandlers.Sum(h => h.Count);
+    internal int QuittingHandlerCount => Quitting?.GetInvocationList().Length ?? 0;
+    internal int ServiceCount => _services.Count;
+
     /// <summary>Runs <paramref name="handler"/> at a phase of every frame, in registration order.</summary>
     public void AddPhaseHandler(FramePhase phase, Action handler) => _phaseHandlers[(int)phase].Add(handler);
 

@@ -7,6 +7,12 @@ public abstract class EngineObject
 {
     private string _name = "";
 
+    /// <summary>Counts the object in the leak census when one runs.</summary>
+    protected EngineObject()
+    {
+        if (LiveObjects.IsTracking) LiveObjects.Add(this);
+    }
+
     /// <summary>The object's name.</summary>
     public virtual string Name
     {

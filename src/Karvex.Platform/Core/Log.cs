@@ -16,6 +16,9 @@ public static class Log
     private static readonly object Gate = new();
     private static ILogSink[] _sinks = Array.Empty<ILogSink>();
 
+    /// <summary>How many sinks receive lines (for the leak census).</summary>
+    public static int SinkCount => Volatile.Read(ref _sinks).Length;
+
     /// <summary>Adds a sink that receives every later line.</summary>
     public static void AddSink(ILogSink sink)
     {

@@ -40,6 +40,11 @@ public sealed class SceneManagerCore
 
     internal Scene CreationScene => _building ?? ActiveScene;
 
+    // Handlers of the three events, for the leak census.
+    internal int HandlerCount =>
+        (SceneLoaded?.GetInvocationList().Length ?? 0) + (SceneUnloaded?.GetInvocationList().Length ?? 0) +
+        (ActiveSceneChanged?.GetInvocationList().Length ?? 0);
+
     /// <summary>Loads a registered scene now; a single load first destroys every open scene but the survivors.</summary>
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {

@@ -16,6 +16,9 @@ public sealed class RoutineScheduler
     /// <summary>Number of routines running.</summary>
     public int Count => _routines.Count(r => r.IsRunning);
 
+    // Every routine held, stopped ones not yet dropped included (for the leak census).
+    internal int HeldCount => _routines.Count;
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner);

@@ -37,6 +37,9 @@ public sealed class TweenManager
         }
     }
 
+    // Every tween held, finished ones not yet dropped included (for the leak census).
+    internal int HeldCount => _tweens.Count;
+
     internal void Register(Tween tween)
     {
         tween.SkipFrame = _engine.Time.FrameCount;
@@ -58,13 +61,14 @@ public sealed class TweenManager
             for (var i = 0; i < _tweens.Count; i++)
             {
                 var tween = _tweens[i];
-                if (!tween.IsRunnableRoot) continue;
-                if (tween.Target is EngineObject { IsDestroyed: true } gone)
+                if (tween.IsActive && !tween.IsNested && tween.Target is EngineObject { IsDestroyed: true } gone)
                 {
-                    Log.Warning($"Tween target '{gone.Name}' was destroyed; the tween was killed");
+                    // Paused and waiting ones too: nothing can play them again, and they would keep their scene alive.
+                    if (tween.IsRunnableRoot) Log.Warning($"Tween target '{gone.Name}' was destroyed; the tween was killed");
                     tween.KillQuietly();
                     continue;
                 }
+                if (!tween.IsRunnableRoot) continue;
 
                 var dt = tween.UsesUnscaledTime ? unscaledDeltaTime : deltaTime;
                 if (tween.SkipFrame >= 0)

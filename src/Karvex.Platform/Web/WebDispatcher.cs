@@ -16,6 +16,8 @@ internal sealed class WebDispatcher
 
     public static WebDispatcher For(Engine engine) => engine.GetOrAddService(e => new WebDispatcher(e));
 
+    public int RunningCount => _running.Count;
+
     public void Track(WebRequest request) => _running.Add(request);
 
     public void Post(Action completion) => _completions.Enqueue(completion);

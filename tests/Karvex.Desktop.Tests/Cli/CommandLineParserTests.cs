@@ -15,9 +15,11 @@ public class CommandLineParserTests
     public void Reads_every_option_and_keeps_repeated_sends_in_order()
     {
         var (o, code, _) = Parse("--headless", "--frames", "300", "--seconds", "2.5", "--seed", "7", "--data-dir", "d", "--out", "o",
-            "--send", "StartArvalenCar {\"url\":\"x\"}", "--send", "StopAR", "--screenshot", "s.png", "--record", "session.jsonl");
+            "--send", "StartArvalenCar {\"url\":\"x\"}", "--send", "StopAR", "--screenshot", "s.png", "--record", "session.jsonl",
+            "--soak", "40");
         Assert.Equal(0, code);
         Assert.True(o!.Headless);
+        Assert.Equal(40, o.Soak);
         Assert.Equal(300, o.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(7, o.Seed);
@@ -36,6 +38,8 @@ public class CommandLineParserTests
     [InlineData("--send", " ")]
     [InlineData("--quality", "ultra")]
     [InlineData("--frame-stats", "-1")]
+    [InlineData("--soak", "0")]
+    [InlineData("--soak", "lots")]
     public void Bad_arguments_exit_with_two_and_say_why(params string[] args)
     {
         var (o, code, error) = Parse(args);

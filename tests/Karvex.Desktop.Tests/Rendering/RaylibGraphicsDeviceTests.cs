@@ -139,6 +139,43 @@ public class RaylibGraphicsDeviceTests : RaylibEngineTest
     }
 
     [Fact]
+    public void Meshes_textures_and_targets_dropped_without_being_destroyed_leave_the_gpu_once_collected()
+    {
+        var cam = CameraInto(new RenderTexture(16, 16), Color.Black);
+        Cube(Color.Gray, new Vector3(2, 0, 0));
+        cam.Render();
+        var before = (Device.LiveObjects, Mesh: GpuCounts.Live(GpuKind.Mesh), Texture: GpuCounts.Live(GpuKind.Texture));
+
+        // A scene's own cube, picture and render texture, drawn once; the scene then goes without destroying them.
+        DrawAndDrop(cam);
+        Assert.Equal(before.LiveObjects.Meshes + 1, Device.LiveObjects.Meshes);
+        Assert.Equal(before.LiveObjects.Targets + 1, Device.LiveObjects.Targets);
+        // The next frame draws only what stays (the renderer's last-frame scratch then holds nothing of the rest).
+        cam.Render();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Device.ReleaseCollected(now: true);
+        Assert.Equal(before.LiveObjects, Device.LiveObjects);
+        Assert.Equal(before.Mesh, GpuCounts.Live(GpuKind.Mesh));
+        Assert.Equal(before.Texture, GpuCounts.Live(GpuKind.Texture));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DrawAndDrop(Camera cam)
+    {
+        var picture = new Texture2D(4, 4);
+        var cube = Cube(Color.White, Vector3.Zero);
+        cube.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = picture;
+        var screen = new RenderTexture(8, 8);
+        Graphics.Clear(screen, Color.Black);
+        cam.Render();
+        EngineObject.DestroyImmediate(cube);
+        Host.Step();
+    }
+
+    [Fact]
     public void A_screen_capture_is_the_engine_screen_size_and_shows_the_screen_camera()
     {
         var cam = new SceneObject("Screen cam").AddComponent<Camera>();

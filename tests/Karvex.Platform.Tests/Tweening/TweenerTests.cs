@@ -351,6 +351,31 @@ public class TweenerTests : IDisposable
         Assert.DoesNotContain(_t.Logs.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("paused")]
+    [InlineData("completed and kept")]
+    public void A_tween_that_is_not_playing_is_dropped_once_its_target_is_destroyed(string state)
+    {
+        // Nothing can play such a tween again; kept, it would hold its destroyed scene for the whole app run.
+        var obj = new SceneObject("box");
+        var tween = obj.Transform.DoLocalMoveX(5f, 1f).SetAutoKill(false);
+        var killed = 0;
+        tween.OnKill(() => killed++);
+        if (state == "paused")
+        {
+            Run(0.25f);
+            tween.Pause();
+        }
+        else Run(1.25f);
+        Assert.True(tween.IsActive);
+        EngineObject.Destroy(obj);
+        Run(0.5f);
+        Assert.False(tween.IsActive);
+        Assert.Equal(1, killed);
+        Assert.Equal(0, TweenManager.For(_t.Engine).HeldCount);
+        Assert.DoesNotContain(_t.Logs.Lines, l => l.Level == LogLevel.Warning);
+    }
+
     [Fact]
     public void A_failing_setter_is_logged_and_killed_while_other_tweens_go_on()
     {
