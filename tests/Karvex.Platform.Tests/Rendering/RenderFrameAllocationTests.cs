@@ -62,9 +62,15 @@ public class RenderFrameAllocationTests : IDisposable
         var render = RenderSystem.For(_t.Engine);
         for (var i = 0; i < 3; i++) _device.Render(render.BuildFrame());
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) _device.Render(render.BuildFrame());
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        // The quietest of a few windows: on a busy machine the runtime can allocate on this thread now and then
+        // (tiering, lazily made statics), while anything the frame itself makes shows in every window.
+        var perFrame = long.MaxValue;
+        for (var window = 0; window < 5; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++) _device.Render(render.BuildFrame());
+            perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
+        }
 
         var frame = _device.LastFrame!;
         Assert.Equal(new[] { "Mirror cam", "Screen cam" }, frame.Passes.Select(p => p.Camera.Name));
